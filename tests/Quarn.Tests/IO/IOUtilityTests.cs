@@ -1,7 +1,7 @@
 using Quarn.IO;
-using static Quarn.Tests.IO.ZipFixtures;
+using static Quarn.Tests.IOTests.ZipFixtures;
 
-namespace Quarn.Tests.IO;
+namespace Quarn.Tests.IOTests;
 
 public class IOUtilityTests : IDisposable
 {

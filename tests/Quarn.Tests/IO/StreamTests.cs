@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Quarn.IO;
 using Toolkit.IO;
 
-namespace Quarn.Tests.IO;
+namespace Quarn.Tests.IOTests;
 
 public class StreamTests
 {

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Quarn.Tests.IO;
+namespace Quarn.Tests.IOTests;
 
 /// <summary>Archives made in memory for the reader tests, and byte-level damage to them.</summary>
 internal static class ZipFixtures

@@ -1,4 +1,4 @@
-namespace Quarn.Tests.Utility;
+namespace Quarn.Tests.UtilityTests;
 
 /// <summary>Tests that change process-wide engine settings (data root, log sink) run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

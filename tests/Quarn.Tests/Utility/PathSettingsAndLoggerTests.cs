@@ -1,6 +1,6 @@
 using log4net;
 
-namespace Quarn.Tests.Utility;
+namespace Quarn.Tests.UtilityTests;
 
 [Collection(EngineSettingsCollection.Name)]
 public class PathSettingsAndLoggerTests

@@ -8,8 +8,7 @@ public class PathSettingsAndLoggerTests
     [Fact]
     public void RootDirectory_unset_fails_with_the_setup_message_and_a_new_root_moves_the_data_directory()
     {
-        string? saved = typeof(PathSettings).GetField("_rootDirectory", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as string;
-        try
+        using (new RootDirectoryScope())
         {
             PathSettings.RootDirectory = null!;
             Assert.Equal("パスが与えられていません。", Assert.Throws<ApplicationException>(() => PathSettings.RootDirectory).Message);
@@ -20,10 +19,6 @@ public class PathSettingsAndLoggerTests
             PathSettings.RootDirectory = "/r2";
             Assert.Equal(Path.Combine("/r2", "DataBin2"), PathSettings.DataDirectory);
             Assert.Equal("DataBin", PathSettings.DataDirNameOld);
-        }
-        finally
-        {
-            PathSettings.RootDirectory = saved!;
         }
     }
 

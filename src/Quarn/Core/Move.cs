@@ -64,7 +64,8 @@ public readonly partial struct Move : IEquatable<Move>
     public static Move CreatePromoteMove(Turns Turn, Piece p, int from, int to, Piece capture) =>
         new(CreateMove(Turn, p, from, to, capture).value | MaskPromote);
 
-    public Move ToPromote => new(value | MaskPromote);
+    /// <summary>The same word with the promote bit set; whether the piece may promote is not tested.</summary>
+    public Move ToPromote() => new(value | MaskPromote);
 
     public Move ToNotPromote => new(value & ~MaskPromote);
 

@@ -1,3 +1,5 @@
+using Toolkit.IO;
+
 namespace Quarn.IO;
 
 /// <summary>
@@ -31,13 +33,7 @@ public unsafe class UnsafeMemoryReadStream : Stream
 
     public override long Seek(long offset, SeekOrigin origin)
     {
-        Position = origin switch
-        {
-            SeekOrigin.Begin => offset,
-            SeekOrigin.Current => Position + offset,
-            SeekOrigin.End => Length - offset,
-            _ => throw new ArgumentOutOfRangeException(nameof(origin), "無効なSeekOrigin"),
-        };
+        Position = SubStream.SeekTarget(this, offset, origin, "無効なSeekOrigin");
         return Position;
     }
 

@@ -9,55 +9,25 @@ public static partial class Utility
 
     /// <summary>A new array of the elements' own clones; a null element is a null-reference error.</summary>
     [return: NotNullIfNotNull(nameof(t))]
-    public static T[]? CloneRef<T>(T[]? t) where T : ICloneable
-    {
-        if (t == null) return null;
-        var result = new T[t.Length];
-        for (int i = 0; i < t.Length; i++) result[i] = (T)t[i].Clone();
-        return result;
-    }
+    public static T[]? CloneRef<T>(T[]? t) where T : ICloneable => t == null ? null : CloneItems(t, x => (T)x.Clone());
 
     [return: NotNullIfNotNull(nameof(t))]
     public static T[]? Clone<T>(T[]? t) where T : struct => t == null ? null : (T[])t.Clone();
 
     [return: NotNullIfNotNull(nameof(t))]
-    public static T[]?[]? Clone<T>(T[]?[]? t) where T : struct
-    {
-        if (t == null) return null;
-        var result = new T[]?[t.Length];
-        for (int i = 0; i < t.Length; i++) result[i] = Clone(t[i]);
-        return result;
-    }
+    public static T[]?[]? Clone<T>(T[]?[]? t) where T : struct => t == null ? null : CloneItems(t, x => Clone(x));
 
     [return: NotNullIfNotNull(nameof(t))]
-    public static T[]?[]?[]? Clone<T>(T[]?[]?[]? t) where T : struct
-    {
-        if (t == null) return null;
-        var result = new T[]?[]?[t.Length];
-        for (int i = 0; i < t.Length; i++) result[i] = Clone(t[i]);
-        return result;
-    }
+    public static T[]?[]?[]? Clone<T>(T[]?[]?[]? t) where T : struct => t == null ? null : CloneItems(t, x => Clone(x));
 
     [return: NotNullIfNotNull(nameof(t))]
     public static List<T>? Clone<T>(List<T>? t) where T : struct => t == null ? null : new List<T>(t);
 
     [return: NotNullIfNotNull(nameof(t))]
-    public static List<List<T>?>? Clone<T>(List<List<T>?>? t) where T : struct
-    {
-        if (t == null) return null;
-        var result = new List<List<T>?>(t.Count);
-        foreach (var item in t) result.Add(Clone(item));
-        return result;
-    }
+    public static List<List<T>?>? Clone<T>(List<List<T>?>? t) where T : struct => t == null ? null : CloneItems(t, x => Clone(x));
 
     [return: NotNullIfNotNull(nameof(t))]
-    public static List<T[]?>? Clone<T>(List<T[]?>? t) where T : struct
-    {
-        if (t == null) return null;
-        var result = new List<T[]?>(t.Count);
-        foreach (var item in t) result.Add(Clone(item));
-        return result;
-    }
+    public static List<T[]?>? Clone<T>(List<T[]?>? t) where T : struct => t == null ? null : CloneItems(t, x => Clone(x));
 
     /// <summary>
     /// A stack made by pushing the source's elements in enumeration order (top first), so the copy holds them
@@ -67,20 +37,30 @@ public static partial class Utility
     public static Stack<T>? Clone<T>(Stack<T>? t) where T : struct => t == null ? null : new Stack<T>(t);
 
     [return: NotNullIfNotNull(nameof(t))]
-    public static Stack<T[]?>? Clone<T>(Stack<T[]?>? t) where T : struct
+    public static Stack<T[]?>? Clone<T>(Stack<T[]?>? t) where T : struct => t == null ? null : CloneItems(t, x => Clone(x));
+
+    [return: NotNullIfNotNull(nameof(t))]
+    public static Stack<T[]?[]?>? Clone<T>(Stack<T[]?[]?>? t) where T : struct => t == null ? null : CloneItems(t, x => Clone(x));
+
+    private static TItem[] CloneItems<TItem>(TItem[] t, Func<TItem, TItem> clone)
     {
-        if (t == null) return null;
-        var result = new Stack<T[]?>(t.Count);
-        foreach (var item in t) result.Push(Clone(item));
+        var result = new TItem[t.Length];
+        for (int i = 0; i < t.Length; i++) result[i] = clone(t[i]);
         return result;
     }
 
-    [return: NotNullIfNotNull(nameof(t))]
-    public static Stack<T[]?[]?>? Clone<T>(Stack<T[]?[]?>? t) where T : struct
+    private static List<TItem> CloneItems<TItem>(List<TItem> t, Func<TItem, TItem> clone)
     {
-        if (t == null) return null;
-        var result = new Stack<T[]?[]?>(t.Count);
-        foreach (var item in t) result.Push(Clone(item));
+        var result = new List<TItem>(t.Count);
+        foreach (var item in t) result.Add(clone(item));
+        return result;
+    }
+
+    /// <summary>Pushes in enumeration order (top first), which reverses the stack.</summary>
+    private static Stack<TItem> CloneItems<TItem>(Stack<TItem> t, Func<TItem, TItem> clone)
+    {
+        var result = new Stack<TItem>(t.Count);
+        foreach (var item in t) result.Push(clone(item));
         return result;
     }
 }

@@ -3,9 +3,13 @@ using static Quarn.Tests.IOTests.ZipFixtures;
 
 namespace Quarn.Tests.IOTests;
 
-public class ZipReaderTests
+public class ZipReaderTests : IDisposable
 {
     private const string Damaged = "ZIPファイルの展開に失敗しました";
+
+    private readonly string dir = TempDir.Make();
+
+    public void Dispose() => Directory.Delete(dir, true);
 
     [Fact]
     public void Stored_and_deflated_entries_read_back_equal_and_directories_are_marked()
@@ -106,41 +110,25 @@ public class ZipReaderTests
     [Fact]
     public void Extract_writes_a_new_file_with_the_entry_time_and_never_overwrites()
     {
-        string dir = TempDir.Make();
-        try
-        {
-            using var zip = new ZipReader(StoredAndDeflated());
-            string target = Path.Combine(dir, "sub", "x.txt");
-            zip.Extract(target, 2);
-            Assert.Equal(Text, File.ReadAllBytes(target));
-            Assert.Equal(zip.Entries[2].DateTime, File.GetLastWriteTime(target));
+        using var zip = new ZipReader(StoredAndDeflated());
+        string target = Path.Combine(dir, "sub", "x.txt");
+        zip.Extract(target, 2);
+        Assert.Equal(Text, File.ReadAllBytes(target));
+        Assert.Equal(zip.Entries[2].DateTime, File.GetLastWriteTime(target));
 
-            Assert.ThrowsAny<IOException>(() => zip.Extract(target, 0));
-            Assert.Equal(Text, File.ReadAllBytes(target));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.ThrowsAny<IOException>(() => zip.Extract(target, 0));
+        Assert.Equal(Text, File.ReadAllBytes(target));
     }
 
     [Fact]
     public void Extract_removes_a_file_left_incomplete_by_damaged_data()
     {
-        string dir = TempDir.Make();
-        try
-        {
-            using var zip = new ZipReader(StoredAndDeflated());
-            var entry = zip.Entries[2];
-            entry.Size -= 10;
-            string target = Path.Combine(dir, "x.txt");
-            Assert.Equal(Damaged, Assert.Throws<IOException>(() => zip.Extract(target, entry)).Message);
-            Assert.False(File.Exists(target));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var zip = new ZipReader(StoredAndDeflated());
+        var entry = zip.Entries[2];
+        entry.Size -= 10;
+        string target = Path.Combine(dir, "x.txt");
+        Assert.Equal(Damaged, Assert.Throws<IOException>(() => zip.Extract(target, entry)).Message);
+        Assert.False(File.Exists(target));
     }
 
     [Theory]
@@ -152,53 +140,29 @@ public class ZipReaderTests
     [InlineData("\\evil.txt")]
     public void Entry_names_that_leave_the_target_folder_are_refused(string name)
     {
-        string dir = TempDir.Make();
-        try
-        {
-            using var zip = new ZipReader(Make((name, Text, true)));
-            var ex = Assert.Throws<IOException>(() => zip.ExtractTo(Path.Combine(dir, "out"), zip.Entries[0]));
-            Assert.StartsWith("ZIPファイルに不正なファイル名が含まれていました: ", ex.Message);
-            Assert.Empty(Directory.GetFileSystemEntries(dir));
-            Assert.Throws<IOException>(() => ZipReader.ResolveEntryPath(dir, ""));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var zip = new ZipReader(Make((name, Text, true)));
+        var ex = Assert.Throws<IOException>(() => zip.ExtractTo(Path.Combine(dir, "out"), zip.Entries[0]));
+        Assert.StartsWith("ZIPファイルに不正なファイル名が含まれていました: ", ex.Message);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+        Assert.Throws<IOException>(() => ZipReader.ResolveEntryPath(dir, ""));
     }
 
     [Fact]
     public void ExtractTo_places_files_and_folders_under_the_target()
     {
-        string dir = TempDir.Make();
-        try
-        {
-            using var zip = new ZipReader(StoredAndDeflated());
-            foreach (var entry in zip.Entries) zip.ExtractTo(dir, entry);
-            Assert.Equal(Text, File.ReadAllBytes(Path.Combine(dir, "dir", "deflated.txt")));
-            Assert.Equal(Text, File.ReadAllBytes(Path.Combine(dir, "stored.txt")));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var zip = new ZipReader(StoredAndDeflated());
+        foreach (var entry in zip.Entries) zip.ExtractTo(dir, entry);
+        Assert.Equal(Text, File.ReadAllBytes(Path.Combine(dir, "dir", "deflated.txt")));
+        Assert.Equal(Text, File.ReadAllBytes(Path.Combine(dir, "stored.txt")));
     }
 
     [Fact]
     public void A_file_opened_by_name_is_read_and_released_on_dispose()
     {
-        string dir = TempDir.Make();
-        try
-        {
-            string file = Path.Combine(dir, "a.zip");
-            File.WriteAllBytes(file, StoredAndDeflated());
-            using (var zip = new ZipReader(file)) Assert.Equal(Text, zip.ReadAllBytes(0));
-            File.Delete(file);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        string file = Path.Combine(dir, "a.zip");
+        File.WriteAllBytes(file, StoredAndDeflated());
+        using (var zip = new ZipReader(file)) Assert.Equal(Text, zip.ReadAllBytes(0));
+        File.Delete(file);
     }
 
     [Fact]
@@ -228,15 +192,5 @@ public class ZipReaderTests
         Assert.InRange(clone.DateTime, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
         clone.DosTime = 0x1F << 16; // day 31 of month 0
         Assert.InRange(clone.DateTime, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
-    }
-}
-
-internal static class TempDir
-{
-    public static string Make()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "quarn-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
     }
 }

@@ -192,8 +192,7 @@ public class GeneralUtilityTests
     [Fact]
     public void ProcessStartSafe_runs_an_executable_with_literal_arguments_and_reports_failures()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "quarn-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = IOTests.TempDir.Make();
         try
         {
             string marker = Path.Combine(dir, "made; rm -rf x");

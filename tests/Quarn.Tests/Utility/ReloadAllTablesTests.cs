@@ -7,7 +7,7 @@ public class ReloadAllTablesTests
     public void ReloadAllTables_takes_and_releases_the_data_directory_lock()
     {
         using var scope = new RootDirectoryScope();
-        string root = Path.Combine(Path.GetTempPath(), "quarn-tests-" + Guid.NewGuid().ToString("N"));
+        string root = IOTests.TempDir.Make();
         Directory.CreateDirectory(Path.Combine(root, "DataBin2"));
         try
         {

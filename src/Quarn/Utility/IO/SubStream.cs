@@ -41,15 +41,21 @@ public class SubStream : Stream
 
     public override long Seek(long offset, SeekOrigin origin)
     {
-        Position = origin switch
-        {
-            SeekOrigin.Begin => offset,
-            SeekOrigin.Current => Position + offset,
-            SeekOrigin.End => Length - offset,
-            _ => throw new ArgumentOutOfRangeException(nameof(origin)),
-        };
+        Position = SeekTarget(this, offset, origin, null);
         return Position;
     }
+
+    /// <summary>
+    /// Where a seek of <paramref name="stream"/> lands. From the end a positive offset counts back, as these
+    /// read-only streams have always done.
+    /// </summary>
+    internal static long SeekTarget(Stream stream, long offset, SeekOrigin origin, string? badOriginMessage) => origin switch
+    {
+        SeekOrigin.Begin => offset,
+        SeekOrigin.Current => stream.Position + offset,
+        SeekOrigin.End => stream.Length - offset,
+        _ => throw new ArgumentOutOfRangeException(nameof(origin), badOriginMessage),
+    };
 
     public override void SetLength(long value) => throw new NotSupportedException();
 

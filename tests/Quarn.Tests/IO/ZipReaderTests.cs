@@ -185,6 +185,7 @@ public class ZipReaderTests : IDisposable
         Assert.Equal(Path.Combine("a", "b"), entry.Name);
         entry.DateTime = new DateTime(2023, 12, 31, 23, 59, 59);
         Assert.Equal(new DateTime(2023, 12, 31, 23, 59, 58), entry.DateTime);
+        Assert.Throws<ArgumentOutOfRangeException>(() => entry.DateTime = new DateTime(1979, 12, 31));
 
         var clone = (ZipEntry)entry.Clone();
         clone.DosTime = 0;

@@ -75,6 +75,9 @@ public class ZipEntry : ICloneable
         }
         set
         {
+            // Seven bits of years from 1980: anything else would spill into or borrow from the other fields.
+            if (value.Year is < 1980 or > 2107)
+                throw new ArgumentOutOfRangeException(nameof(value), "ZIPの日時は1980年から2107年までです");
             dosTime = (uint)((value.Year - 1980) << 25 | value.Month << 21 | value.Day << 16
                 | value.Hour << 11 | value.Minute << 5 | value.Second / 2);
         }

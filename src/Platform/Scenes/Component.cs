@@ -21,21 +21,30 @@ public abstract class Component
     public CancellationToken DestroyCancellationToken
         => (lifetime ??= Owner.IsDestroyed ? CanceledSource() : new CancellationTokenSource()).Token;
 
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Draws this component; <paramref name="space"/> maps the object's UI rect to pixels.</summary>
-    protected internal virtual void Draw(IGraphics graphics, UiSpace space) { }
+    protected virtual void Draw(IGraphics graphics, UiSpace space) { }
+
+    internal void RunAwake() => Awake();
+
+    internal void RunStart() => Start();
+
+    internal void RunUpdate() => Update();
+
+    internal void RunDraw(IGraphics graphics, UiSpace space) => Draw(graphics, space);
 
     internal void EndLifetime()
     {
         lifetime?.Cancel();
         lifetime ??= CanceledSource();
+        OnDestroy();
     }
 
     private static CancellationTokenSource CanceledSource()

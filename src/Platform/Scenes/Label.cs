@@ -13,7 +13,7 @@ public sealed class Label : Component
 
     public Rgba Colour { get; set; } = Rgba.White;
 
-    protected internal override void Draw(IGraphics graphics, UiSpace space)
+    protected override void Draw(IGraphics graphics, UiSpace space)
     {
         if (Text.Length == 0)
             return;

@@ -7,7 +7,7 @@ public sealed class Panel : Component
 {
     public Rgba Colour { get; set; } = Rgba.Black;
 
-    protected internal override void Draw(IGraphics graphics, UiSpace space)
+    protected override void Draw(IGraphics graphics, UiSpace space)
     {
         var half = Owner.Size / 2;
         var centre = Owner.WorldPosition;

@@ -128,12 +128,12 @@ public sealed class SceneManager
             if (component.Owner.IsDestroyed || component.Started)
                 continue;
             component.Started = true;
-            component.Start();
+            component.RunStart();
         }
         foreach (var component in updateBuffer)
         {
             if (!component.Owner.IsDestroyed)
-                component.Update();
+                component.RunUpdate();
         }
         updateBuffer.Clear();
     }
@@ -184,7 +184,7 @@ public sealed class SceneManager
         if (!node.ActiveSelf)
             return;
         for (int c = 0; c < node.Components.Count; c++)
-            node.Components[c].Draw(graphics, space);
+            node.Components[c].RunDraw(graphics, space);
         for (int k = 0; k < node.Children.Count; k++)
             DrawNode(node.Children[k], graphics, space);
     }

@@ -64,7 +64,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("a component belongs to one object only");
         component.Owner = this;
         components.Add(component);
-        component.Awake();
+        component.RunAwake();
         return component;
     }
 
@@ -104,7 +104,6 @@ public sealed class SceneObject
         foreach (var component in components)
         {
             component.EndLifetime();
-            component.OnDestroy();
         }
         if (Parent != null)
             Parent.children.Remove(this);

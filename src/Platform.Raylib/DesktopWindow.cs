@@ -59,6 +59,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Saves what has been drawn so far in this frame as a PNG at <paramref name="path"/>.</summary>
     public static bool SaveScreenshot(string path)
     {
+        // Shapes and text wait in raylib's batch until the frame ends: draw them before reading back.
+        Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {

@@ -17,7 +17,7 @@ public static class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
             return "画面がありません: 環境変数 DISPLAY が設定されていません（X サーバーのある環境で起動するか、xvfb-run -a を付けて起動してください）";
-        return CanOpenX11Display() switch
+        return CanOpenX11Display(display) switch
         {
             false => $"画面がありません: DISPLAY={display} の X サーバーに接続できません",
             null => "画面がありません: X11 のライブラリ libX11.so.6 が見つかりません",
@@ -25,7 +25,7 @@ public static class DisplayCheck
         };
     }
 
-    private static unsafe bool? CanOpenX11Display()
+    private static unsafe bool? CanOpenX11Display(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
             return null;
@@ -34,7 +34,10 @@ public static class DisplayCheck
             if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
                 || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
                 return null;
-            var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+            IntPtr connection;
+            fixed (byte* namePointer = name)
+                connection = ((delegate* unmanaged<byte*, IntPtr>)open)(namePointer);
             if (connection == IntPtr.Zero)
                 return false;
             ((delegate* unmanaged<IntPtr, int>)close)(connection);

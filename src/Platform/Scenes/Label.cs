@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Graphics;
 
 namespace Platform.Scenes;

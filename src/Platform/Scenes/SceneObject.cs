@@ -111,15 +111,6 @@ public sealed class SceneObject
             Scene.RootList.Remove(this);
     }
 
-    internal void Detach()
-    {
-        if (Parent != null)
-        {
-            Parent.children.Remove(this);
-            Parent = null;
-        }
-    }
-
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;

@@ -55,6 +55,15 @@ public class DataTableLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_byte_order_mark_becomes_part_of_the_first_key()
+    {
+        string text = DataFileScope.TextOf(new FutilityTable(load: false));
+        files.Write("f.bin", "\uFEFF" + text);
+        var e = Assert.Throws<KeyNotFoundException>(() => new FutilityTable());
+        Assert.Equal("キーが存在しません" + Environment.NewLine + "StandPatToAlpha4", e.Message);
+    }
+
+    [Fact]
     public void A_missing_or_foreign_file_fails_the_constructor()
     {
         Assert.Throws<FileNotFoundException>(() => new AlphaPruningTable());

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Quarn.DataMaker;
+
+namespace Quarn.Bench;
+
+/// <summary>
+/// How long the start-up load of the shared evaluation table takes, and what it allocates:
+/// decipher, inflate and parse the made "e.bin" (26 million values), then build the prepared
+/// pair table. Peak memory of the process is printed at the end of the run.
+/// </summary>
+[MemoryDiagnoser]
+public class DataTableCacheBench
+{
+    private string root = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = Directory.CreateTempSubdirectory("quarn-bench-").FullName;
+        PathSettings.RootDirectory = root;
+        LearnedTables.WriteAll(PathSettings.DataDirectory);
+    }
+
+    [Benchmark]
+    public void Init() => DataTableCache.Init();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        DataTableCache.EvaluationTableCache = null;
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine($"// peak working set: {self.PeakWorkingSet64 / (1024 * 1024)} MiB");
+        Directory.Delete(root, recursive: true);
+    }
+}

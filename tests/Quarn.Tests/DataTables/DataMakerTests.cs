@@ -1,9 +1,12 @@
 using Quarn.DataMaker;
 using Quarn.DataTables;
 
+using Quarn.Tests.UtilityTests;
+
 namespace Quarn.Tests.DataTables;
 
-[Collection(DataFileCollection.Name)]
+// Sets the process-wide data root or password setting, so it runs alone.
+[Collection(EngineSettingsCollection.Name)]
 public class DataMakerTests : IDisposable
 {
     private readonly DataFileScope files = new();

@@ -1,8 +1,11 @@
 using Quarn.DataTables;
 
+using Quarn.Tests.UtilityTests;
+
 namespace Quarn.Tests.DataTables;
 
-[Collection(DataFileCollection.Name)]
+// Sets the process-wide data root or password setting, so it runs alone.
+[Collection(EngineSettingsCollection.Name)]
 public class DataTableLoadingTests : IDisposable
 {
     private readonly DataFileScope files = new();

@@ -64,11 +64,13 @@ public abstract class DataTableBase : IDataTable
     /// <summary>Deciphers and parses the table's file and fills every array, then rebuilds derived data.</summary>
     public void Load()
     {
-        string text = Encoding.UTF8.GetString(new Crypt().Decode(FullPath));
-        using (var reader = new StringReader(text))
+        // The same text as decoding all bytes as UTF-8 (a byte-order mark stays a character),
+        // read line by line so that the file's bytes and its whole text are never held at once.
+        new Crypt().ReadDecoded(FullPath, plain =>
         {
+            using var reader = new StreamReader(plain, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: false);
             Storage(new CSVStorageReader(reader, 1));
-        }
+        });
         folded = true;
         UpdateTables();
     }

@@ -71,7 +71,7 @@ public sealed class Crypt
     public byte[] Decode(string srcFilePath)
     {
         using var output = new MemoryStream();
-        DecodeTo(srcFilePath, output);
+        ReadDecoded(srcFilePath, plain => plain.CopyTo(output, BUFFER_SIZE));
         return output.ToArray();
     }
 
@@ -79,7 +79,7 @@ public sealed class Crypt
     public void DecodeFile(string srcFilePath, string destFilePath)
     {
         using var output = new FileStream(destFilePath, FileMode.Create, FileAccess.Write);
-        DecodeTo(srcFilePath, output);
+        ReadDecoded(srcFilePath, plain => plain.CopyTo(output, BUFFER_SIZE));
     }
 
     /// <summary>Writes the enciphered form of the plain file <paramref name="srcFilePath"/> to <paramref name="destFilePath"/>.</summary>
@@ -103,7 +103,12 @@ public sealed class Crypt
         cipher.FlushFinalBlock();
     }
 
-    private void DecodeTo(string srcFilePath, Stream output)
+    /// <summary>
+    /// Runs <paramref name="read"/> over the plain stream of the enciphered file; every stream is
+    /// closed afterwards. Reading as a stream lets the table loader parse the text without first
+    /// holding all of its bytes.
+    /// </summary>
+    internal void ReadDecoded(string srcFilePath, Action<Stream> read)
     {
         using var src = new FileStream(srcFilePath, FileMode.Open, FileAccess.Read);
         byte[] salt = new byte[SALT_SIZE];
@@ -114,6 +119,6 @@ public sealed class Crypt
         using var decryptor = aes.CreateDecryptor();
         using var cipher = new CryptoStream(src, decryptor, CryptoStreamMode.Read, leaveOpen: true);
         using var deflate = new DeflateStream(cipher, CompressionMode.Decompress, leaveOpen: true);
-        deflate.CopyTo(output, BUFFER_SIZE);
+        read(deflate);
     }
 }

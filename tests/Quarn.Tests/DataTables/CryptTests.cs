@@ -1,8 +1,11 @@
 using System.Security.Cryptography;
 
+using Quarn.Tests.UtilityTests;
+
 namespace Quarn.Tests.DataTables;
 
-[Collection(DataFileCollection.Name)]
+// Sets the process-wide data root or password setting, so it runs alone.
+[Collection(EngineSettingsCollection.Name)]
 public class CryptTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("quarn-crypt-").FullName;

@@ -1,15 +1,9 @@
 using System.Text;
 using Quarn.DataMaker;
 using Quarn.DataTables;
+using Quarn.Tests.UtilityTests;
 
 namespace Quarn.Tests.DataTables;
-
-/// <summary>Tests that set the process-wide data root or the password setting run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class DataFileCollection
-{
-    public const string Name = "Learned table files";
-}
 
 /// <summary>
 /// A temporary engine root for one test: points the data directory at it, writes enciphered
@@ -17,11 +11,10 @@ public sealed class DataFileCollection
 /// </summary>
 internal sealed class DataFileScope : IDisposable
 {
-    private readonly string? savedRoot;
+    private readonly RootDirectoryScope savedRoot = new();
 
     public DataFileScope()
     {
-        try { savedRoot = PathSettings.RootDirectory; } catch (ApplicationException) { savedRoot = null; }
         Root = Path.Combine(Path.GetTempPath(), "quarn-tables-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, PathSettings.DataDirName));
         PathSettings.RootDirectory = Root;
@@ -50,7 +43,7 @@ internal sealed class DataFileScope : IDisposable
 
     public void Dispose()
     {
-        PathSettings.RootDirectory = savedRoot!;
+        savedRoot.Dispose();
         Directory.Delete(Root, recursive: true);
     }
 }

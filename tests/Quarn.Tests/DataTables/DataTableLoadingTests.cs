@@ -1,8 +1,11 @@
 using Quarn.DataTables;
 
+using Quarn.Tests.UtilityTests;
+
 namespace Quarn.Tests.DataTables;
 
-[Collection(DataFileCollection.Name)]
+// Sets the process-wide data root or password setting, so it runs alone.
+[Collection(EngineSettingsCollection.Name)]
 public class DataTableLoadingTests : IDisposable
 {
     private readonly DataFileScope files = new();
@@ -52,6 +55,15 @@ public class DataTableLoadingTests : IDisposable
         files.Write(file, ReplaceLine(DataFileScope.TextOf(empty), key, key + "," + Values(count, "1")));
         var e = Assert.Throws<ArgumentException>(() => file == "t.bin" ? new TimeControlTable() : (object)new OrderingTable());
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_becomes_part_of_the_first_key()
+    {
+        string text = DataFileScope.TextOf(new FutilityTable(load: false));
+        files.Write("f.bin", "\uFEFF" + text);
+        var e = Assert.Throws<KeyNotFoundException>(() => new FutilityTable());
+        Assert.Equal("キーが存在しません" + Environment.NewLine + "StandPatToAlpha4", e.Message);
     }
 
     [Fact]

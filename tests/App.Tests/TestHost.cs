@@ -1,0 +1,81 @@
+using Microsoft.Extensions.Time.Testing;
+using Platform;
+using Platform.Device;
+using Platform.Storage;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace App.Tests;
+
+/// <summary>
+/// A platform host on a fresh temporary data folder and a fake clock, installed on the test's thread as
+/// its main thread. The host is process-wide, so the tests run one at a time.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
+
+    public TestHost(bool online = true)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "shogi-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Clock = new FakeTimeProvider(new DateTimeOffset(2024, 4, 1, 9, 0, 0, TimeSpan.Zero));
+        Opened = new List<System.Diagnostics.ProcessStartInfo>();
+        Host = Host.Install(new DataFolders(Folder), Clock, echoLog: false,
+            urls: new UrlOpener(Opened.Add), reachability: () => online);
+    }
+
+    public string Folder { get; }
+
+    public FakeTimeProvider Clock { get; }
+
+    public Host Host { get; }
+
+    /// <summary>What the URL opener was asked to start.</summary>
+    public List<System.Diagnostics.ProcessStartInfo> Opened { get; }
+
+    /// <summary>
+    /// Starts <paramref name="work"/> as main-thread code: under the loop's context, which xunit replaces
+    /// with its own while a test method runs.
+    /// </summary>
+    public T OnMain<T>(Func<T> work)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Loop.Context);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    /// <summary>Runs one frame of 1/60 s.</summary>
+    public void Tick() => Host.Loop.Tick(1f / 60);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after a few seconds of real time.</summary>
+    public void PumpUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the awaited work did not finish");
+            Tick();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

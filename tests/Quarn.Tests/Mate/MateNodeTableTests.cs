@@ -73,7 +73,7 @@ public class MateNodeTableTests
         table.DeleteFromNormal(Node(501, 0, 0, 0));
         Assert.Equal((7, 7), (Probe(table, 500 + 1024, 0, out bool has).P, 7));
         Assert.True(has);
-        // Slot 503 was empty when 500 + 2048 would have been probed past it: no entry found.
+        // The probe of another key through slot 503 meets the empty slot 504 and ends there.
         Probe(table, 503 + 2048, 0, out has);
         Assert.False(has);
     }

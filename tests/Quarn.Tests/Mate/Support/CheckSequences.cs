@@ -76,4 +76,46 @@ public static class CheckSequences
             for (int i = 0; i < made; i++) b.Undo();
         }
     }
+
+    /// <summary>
+    /// Whether the attacker can give check after check, each reply legal, until a position with
+    /// the attacker to move repeats within the given number of plies.
+    /// </summary>
+    public static bool HasCheckingCycle(Board b, int plies)
+    {
+        var seen = new List<ulong> { b.GetFullHashValue() };
+        return CycleFrom(b, plies, seen);
+    }
+
+    private static bool CycleFrom(Board b, int plies, List<ulong> seen)
+    {
+        if (plies < 2) return false;
+        foreach (var check in Legal(b))
+        {
+            b.Do(check);
+            if (b.Checked())
+            {
+                foreach (var reply in Legal(b))
+                {
+                    b.Do(reply);
+                    ulong key = b.GetFullHashValue();
+                    bool cycle = seen.Contains(key);
+                    if (!cycle)
+                    {
+                        seen.Add(key);
+                        cycle = CycleFrom(b, plies - 2, seen);
+                        seen.RemoveAt(seen.Count - 1);
+                    }
+                    b.Undo();
+                    if (cycle)
+                    {
+                        b.Undo();
+                        return true;
+                    }
+                }
+            }
+            b.Undo();
+        }
+        return false;
+    }
 }

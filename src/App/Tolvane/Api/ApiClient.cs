@@ -154,6 +154,7 @@ public static partial class ApiClient
     public static async Task<(long, string?)> AsyncRequestRaw(string method, string url, byte[]? data,
         List<(string, string)>? customHeaders, CancellationToken cancellationToken = default)
     {
+        cancellationToken.ThrowIfCancellationRequested();
         if (!await IsAvailableAPI())
             return (500, null);
         if (!GameServerAddress.IsUnderBase(url, ApiUrls.Url))

@@ -26,7 +26,10 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Scheme, host and port the server listens on, without a trailing slash.</summary>
     public string BaseAddress { get; }
 
-    /// <summary>Opens the database, binds the address and starts serving.</summary>
+    /// <summary>
+    /// Opens the database, binds the address and starts serving. Its awaits do not come back to the
+    /// caller's context: the app's main thread may be the caller, and it drains that context only between frames.
+    /// </summary>
     public static async Task<GameServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(options.ApiKey);
@@ -46,12 +49,13 @@ public sealed class GameServerHost : IAsyncDisposable
             UserEndpoints.Map(app, database, options);
             ResultEndpoints.Map(app, database, options);
             // The level-statistics paths of the cloud database are mapped here, beside these two groups.
-            await app.StartAsync(cancellationToken);
+            // Off the caller's context: the framework's own awaits would otherwise queue on it.
+            await Task.Run(() => app.StartAsync(cancellationToken), cancellationToken).ConfigureAwait(false);
         }
         catch
         {
             database.Dispose();
-            await app.DisposeAsync();
+            await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
         var address = app.Urls.First().TrimEnd('/');
@@ -61,8 +65,11 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await Task.Run(async () =>
+        {
+            await app.StopAsync().ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+        }).ConfigureAwait(false);
         database.Dispose();
     }
 }

@@ -129,7 +129,11 @@ public sealed class ClientHarness : IDisposable
     public ClientHarness(bool online = true)
     {
         GameServerAddress.Preset = BaseAddress;
+        var outer = SynchronizationContext.Current;
         T = new TestHost(online);
+        // Installing the host made its loop's context current; left so, the test framework's own awaits
+        // (around async set-up and tear-down) would queue on it and never run. Main-thread work goes through Run.
+        SynchronizationContext.SetSynchronizationContext(outer);
         ApiClient.ResetForTests();
         Alerts.Dialogs = Dialogs;
         Maintenance.Source = static () => null;

@@ -3,21 +3,23 @@ using System.Text;
 namespace Quarn.Search;
 
 /// <summary>
-/// The principal variation found below each ply, built bottom-up as the search returns: the line
-/// of ply p is its best move followed by the line of ply p + 1. The root's line (ply 1) is the
-/// result of a search. Every line is bounded by <see cref="MaxPlyValue"/> moves.
+/// The principal variations of a search: line p holds the best line found from ply p (1 = root),
+/// rebuilt bottom-up as the search returns, so the root line is the result. Lines never allocate
+/// after construction.
 /// </summary>
-public sealed class RefutationTable
+public class RefutationTable
 {
-    public const int MaxPlyValue = SearchConst.MaxPly;
+    /// <summary>Plies and moves per line.</summary>
+    public const int MaxPlyValue = 48;
 
-    /// <summary>ply (48): the line found below that ply</summary>
+    /// <summary>ply (48): one line per ply; index 0 is unused.</summary>
     private readonly PV[] list;
 
-    /// <summary>One line: its moves, how many of the last ones are quiescence moves, and how it ends.</summary>
-    public sealed class PV
+    /// <summary>One line: its moves, how many of the last ones come from quiescence, and how it ends.</summary>
+    public class PV
     {
-        public readonly Move[] Moves = new Move[MaxPlyValue];
+        /// <summary>move (48): the line's moves, the first Count used.</summary>
+        public Move[] Moves = new Move[MaxPlyValue];
         public int Count;
         public int QuiesCount;
         public PVTypes Type;
@@ -41,6 +43,13 @@ public sealed class RefutationTable
         }
 
         private string TypeSuffix() => Type == PVTypes.PVTypeNormal ? "" : " <" + PVTypeTraits.ToString(Type) + ">";
+
+        internal void Clear(PVTypes type)
+        {
+            Count = 0;
+            QuiesCount = 0;
+            Type = type;
+        }
     }
 
     public RefutationTable()
@@ -51,28 +60,35 @@ public sealed class RefutationTable
 
     public PV Get(int ply) => list[ply];
 
-    /// <summary>The line of the ply after <paramref name="ply"/>, or an empty one beyond the last ply.</summary>
-    private PV? Child(int ply) => ply + 1 < MaxPlyValue ? list[ply + 1] : null;
-
+    /// <summary>Line ply becomes move followed by line ply + 1 (cut to the line length).</summary>
     public void Set(int ply, Move move, bool quies)
     {
         PV line = list[ply];
-        PV? child = Child(ply);
-        int n = child == null ? 0 : Math.Min(child.Count, MaxPlyValue - 1);
         line.Moves[0] = move;
-        if (n > 0) Array.Copy(child!.Moves, 0, line.Moves, 1, n);
+        if (ply + 1 >= MaxPlyValue)
+        {
+            // The last line has no line below it: the move alone.
+            line.Count = 1;
+            line.QuiesCount = quies ? 1 : 0;
+            return;
+        }
+        PV child = list[ply + 1];
+        int n = Math.Min(child.Count, MaxPlyValue - 1);
+        Array.Copy(child.Moves, 0, line.Moves, 1, n);
         line.Count = n + 1;
-        line.QuiesCount = quies ? n + 1 : child?.QuiesCount ?? 0;
-        line.Type = child?.Type ?? PVTypes.PVTypeNormal;
+        line.QuiesCount = quies ? n + 1 : child.QuiesCount;
+        line.Type = child.Type;
     }
 
     public void SetLeaf(int ply, PVTypes type)
     {
-        PV line = list[ply];
-        line.Count = 0;
-        line.QuiesCount = 0;
-        line.Type = type;
-        ClearChild(ply);
+        list[ply].Clear(type);
+        ClearNext(ply, type);
+    }
+
+    private void ClearNext(int ply, PVTypes type)
+    {
+        if (ply + 1 < MaxPlyValue) list[ply + 1].Clear(type);
     }
 
     public void SetLeafMove(int ply, Move move, bool quies, PVTypes type)
@@ -82,28 +98,21 @@ public sealed class RefutationTable
         line.Count = 1;
         line.QuiesCount = quies ? 1 : 0;
         line.Type = type;
-        ClearChild(ply);
+        ClearNext(ply, type);
     }
 
     public void SetLeafMoves(int ply, Move[] moves, int movesCount, PVTypes type)
     {
         PV line = list[ply];
-        int n = Math.Max(0, Math.Min(Math.Min(movesCount, MaxPlyValue - ply), moves.Length));
+        int n = Math.Min(movesCount, MaxPlyValue - ply);
         Array.Copy(moves, line.Moves, n);
         line.Count = n;
         line.QuiesCount = 0;
         line.Type = type;
-        ClearChild(ply);
+        ClearNext(ply, type);
     }
 
-    private void ClearChild(int ply)
-    {
-        PV? child = Child(ply);
-        if (child == null) return;
-        child.Count = 0;
-        child.QuiesCount = 0;
-    }
-
+    /// <summary>Copies lines ply to 47 of other.</summary>
     public void CopyFrom(int ply, RefutationTable other)
     {
         for (int p = ply; p < MaxPlyValue; p++) list[p].CopyFrom(other.list[p]);
@@ -112,11 +121,14 @@ public sealed class RefutationTable
     public bool TryGetMove(int ply, out Move move)
     {
         PV line = list[ply];
-        move = line.Count > 0 ? line.Moves[0] : default;
+        move = line.Count > 0 ? line.Moves[0] : new Move(0);
         return line.Count > 0;
     }
 
-    public Move GetLastBestMove(int ply) => ply >= 1 && list[ply - 1].Count > 1 ? list[ply - 1].Moves[1] : default;
+    /// <summary>The reply the line of the ply above expected here.</summary>
+    public Move GetLastBestMove(int ply) => list[ply - 1].Moves[1];
 
-    public void DebugAssert(int ply, Board board) { }
+    public void DebugAssert(int ply, Board board)
+    {
+    }
 }

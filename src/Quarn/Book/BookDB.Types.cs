@@ -88,8 +88,6 @@ public partial class BookDB
             Move = move;
             Value = value;
         }
-
-        public override readonly string ToString() => Move.ToString() + ":" + Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>What <see cref="FoundBookMoves"/> reports: the board looked up and its moves, heaviest first.</summary>

@@ -10,8 +10,7 @@ public static partial class NormalSearch
 
     internal static bool HasMate1Ply(SearchContext context, Turns turn, out Move mate)
     {
-        mate = default;
-        return false;
+        return context.Local.Mate1Ply.HasMateFast(turn, context.Board, out mate);
     }
 
     public static int SearchMate(MateTurns MateTurn, SearchParam param, SearchContext context, ulong mateNodes, PVTypes pvType) => 0;

@@ -39,6 +39,7 @@ public sealed class SearchContext
     public readonly int[] alphaPruningValues;
     /// <summary>ply (48): per-ply records</summary>
     public readonly PlyData[] PD;
+    internal readonly MoveBufferSink Sink;
     private bool _stop;
     public bool Ending;
     public int ThreadID;
@@ -66,6 +67,7 @@ public sealed class SearchContext
         MoveReductions = new int[SearchConst.MoveListLength];
         alphaPrunerParams = new AlphaPruner.Params[SearchConst.MoveListLength];
         alphaPruningValues = new int[SearchConst.MoveListLength];
+        Sink = new MoveBufferSink(Moves);
         PD = new PlyData[SearchConst.MaxPly];
         for (int i = 0; i < PD.Length; i++) PD[i] = new PlyData();
         ThreadID = 0;

@@ -132,15 +132,17 @@ public class OrderingTests
         Assert.Equal(cls, MoveClassifier.Classify(b, m, a, default));
     }
 
-    [Fact]
-    public void Pawn_drop_under_two_sliders_is_class_6_out_of_check()
+    [Theory]
+    // Rook on the file and bishop on the diagonal both see 5e; in the second the bishop also checks.
+    [InlineData("k3r3b/9/9/9/9/9/9/9/1K7 b P 1", 6)]
+    [InlineData("k3r3b/9/9/9/9/9/9/9/K8 b P 1", 53)]
+    public void Pawn_drop_under_two_sliders(string sfen, int cls)
     {
-        // Rook on the file and bishop on the diagonal both see 5e.
-        var b = Parse("k3r3b/9/9/9/9/9/9/9/K8 b P 1");
+        var b = Parse(sfen);
         Move m = Usi.Parse(b, "P*5e");
         var a = new MoveAttribute();
         a.Set(0, false, SEE.Evaluate(b.Turn, b, m));
         Assert.True(a.SEE < 0);
-        Assert.Equal(6, MoveClassifier.Classify(b, m, a, default));
+        Assert.Equal(cls, MoveClassifier.Classify(b, m, a, default));
     }
 }

@@ -40,6 +40,7 @@ public sealed class SearchContext
     /// <summary>ply (48): per-ply records</summary>
     public readonly PlyData[] PD;
     internal readonly MoveBufferSink Sink;
+    private Move[] movesRef;
     private bool _stop;
     public bool Ending;
     public int ThreadID;
@@ -68,6 +69,7 @@ public sealed class SearchContext
         alphaPrunerParams = new AlphaPruner.Params[SearchConst.MoveListLength];
         alphaPruningValues = new int[SearchConst.MoveListLength];
         Sink = new MoveBufferSink(Moves);
+        movesRef = Moves;
         PD = new PlyData[SearchConst.MaxPly];
         for (int i = 0; i < PD.Length; i++) PD[i] = new PlyData();
         ThreadID = 0;
@@ -138,6 +140,9 @@ public sealed class SearchContext
     public int GetLastMoveIndex() => GetPD().Index - GetParentPD().MovesLast - 1;
 
     /// <summary>Room left in the move buffer above the parent's list for one full list (and a hash move before it).</summary>
+    /// <summary>The move buffer as a reference, for generator sinks that take one.</summary>
+    internal ref Move[] RefMoves() => ref movesRef;
+
     public bool HasRoomForMoves() => GetParentPD().MovesLast + Board.MaxLegalMoves + 1 <= SearchConst.MoveListLength;
 
     /// <summary>The static value for turn, computed at most once per ply and memoised by the search's cache.</summary>

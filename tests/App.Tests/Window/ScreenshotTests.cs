@@ -3,6 +3,8 @@ using Platform.Diagnostics;
 using Platform.Graphics;
 using Platform.Raylib;
 using Platform.Scenes;
+using Platform.Ui;
+using Image = Platform.Ui.Image;
 using Raylib_cs;
 using Zudari;
 using static Raylib_cs.Raylib;
@@ -83,18 +85,20 @@ public sealed class ScreenshotTests : IDisposable
     private static void BuildGlyphScene(Scene scene)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.Size = UiSpace.ReferenceSize;
-        canvas.AddComponent(new Panel { Colour = Rgba.White });
+        canvas.StretchToParent();
+        canvas.AddComponent(new Image { Colour = Colour.White });
         string[] glyphs = ["将", "棋", "?"];
         for (int i = 0; i < glyphs.Length; i++)
         {
             var node = canvas.CreateChild(glyphs[i]);
             node.Position = new Vector2(-400 + 400 * i, 120);
-            node.AddComponent(new Label { Text = glyphs[i], FontSize = 160, Colour = Rgba.Black });
+            node.Size = new Vector2(300, 200);
+            node.AddComponent(new Text { Value = glyphs[i], FontSize = 160, Colour = Colour.Black, Wrap = false });
         }
         var line = canvas.CreateChild("Line");
         line.Position = new Vector2(0, -220);
-        line.AddComponent(new Label { Text = Line, FontSize = 64, Colour = Rgba.Black });
+        line.Size = new Vector2(1200, 80);
+        line.AddComponent(new Text { Value = Line, FontSize = 64, Colour = Colour.Black, Wrap = false });
     }
 
     /// <summary>The window pixels around glyph <paramref name="index"/> of the glyph scene (1280 x 720 window).</summary>
@@ -115,7 +119,7 @@ public sealed class ScreenshotTests : IDisposable
     /// <summary>A saved screenshot read back through raylib.</summary>
     private sealed class Pixels : IDisposable
     {
-        private readonly Image image;
+        private readonly Raylib_cs.Image image;
 
         public Pixels(string path)
         {

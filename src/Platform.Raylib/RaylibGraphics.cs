@@ -78,14 +78,16 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             return;
         }
         var texture = TextureOf(sprite);
+        // Quads, each triangle with its last corner twice: a change of mode would drop the texture.
         Rlgl.SetTexture(texture.Texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
             bool swap = Cross(vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position) > 0;
             Corner(vertices[i]);
             Corner(vertices[swap ? i + 2 : i + 1]);
+            Corner(vertices[swap ? i + 1 : i + 2]);
             Corner(vertices[swap ? i + 1 : i + 2]);
         }
         Rlgl.End();

@@ -24,10 +24,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice? TryOpen()
     {
         InitAudioDevice();
-        if (IsAudioDeviceReady())
-            return new RaylibAudioDevice();
-        CloseAudioDevice();
-        return null;
+        // A device that failed to open needs no closing.
+        return IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
     }
 
     public bool IsAudible => !closed;

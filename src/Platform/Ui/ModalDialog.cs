@@ -77,25 +77,25 @@ public static class ModalDialog
         float buttonY = -height / 2 + Margin + ButtonHeight / 2;
         for (int i = 0; i < buttons.Count; i++)
         {
-            var spec = buttons[i];
+            var choice = buttons[i];
             var node = panel.CreateChild("Button" + i);
             node.Size = new Vector2(buttonWidth, ButtonHeight);
             node.Position = new Vector2(-inner / 2 + buttonWidth / 2 + i * (buttonWidth + ButtonGap), buttonY);
-            node.AddComponent(new Image { Colour = spec.IsPrimary ? PrimaryColour : SecondaryColour });
+            node.AddComponent(new Image { Colour = choice.IsPrimary ? PrimaryColour : SecondaryColour });
             var button = node.AddComponent(new Button());
             var label = node.CreateChild("Text");
             label.StretchToParent();
             label.AddComponent(new Text
             {
-                Value = spec.Text, FontSize = 28, Wrap = false,
-                Colour = spec.IsPrimary ? Colour.White : TitleColour,
+                Value = choice.Text, FontSize = 28, Wrap = false,
+                Colour = choice.IsPrimary ? Colour.White : TitleColour,
             });
             button.OnClick.AddListener(() =>
             {
                 if (root.IsDestroyed)
                     return;
                 root.Destroy();
-                spec.OnPress();
+                choice.OnPress();
             });
         }
         return root;

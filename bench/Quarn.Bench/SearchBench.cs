@@ -17,7 +17,7 @@ namespace Quarn.Bench;
 public class SearchBench
 {
     // Middle-game positions past the opening (SFEN).
-    private static readonly string[] Suite =
+    internal static readonly string[] Suite =
     [
         "ln1g1g1nl/1r1sk2b1/p1pppp1pp/1p4p2/9/2P4P1/PP1PPPP1P/1BS4R1/LN1GKGSNL b S 1",
         "ln1gk2nl/1r1s2gb1/p1pppp1pp/1p4p2/7P1/2P6/PPBPPPP1P/2S4R1/LN1GKGSNL b S 1",
@@ -50,7 +50,7 @@ public class SearchBench
         search.AlphaPruner = new Search.AlphaPruner(new AlphaPruningTable(load: false));
         search.Probability = new Search.Probability(new ProbabilityTable(load: false));
         search.OutputTraceLog = false;
-        boards = Suite.Select(ParseSfen).ToArray();
+        boards = Suite.Select(BenchPositions.Parse).ToArray();
     }
 
     [GlobalCleanup]
@@ -68,43 +68,5 @@ public class SearchBench
             nodes += search.RootContext.NodeCount;
         }
         return nodes;
-    }
-
-    private static Board ParseSfen(string sfen)
-    {
-        var parts = sfen.Split(' ');
-        var cells = new Piece[Coordinate.BoardLength];
-        Array.Fill(cells, Piece.WALL);
-        const string letters = "PLNSBRGK";
-        Piece[] kinds = [Piece.FU, Piece.KY, Piece.KE, Piece.GI, Piece.KA, Piece.HI, Piece.KI, Piece.OU];
-        for (int f = 1; f <= 9; f++) for (int r = 1; r <= 9; r++) cells[16 * f + r + 19] = Piece.EMPTY;
-        var rows = parts[0].Split('/');
-        for (int r = 1; r <= 9; r++)
-        {
-            int file = 9;
-            bool promoted = false;
-            foreach (char ch in rows[r - 1])
-            {
-                if (char.IsDigit(ch)) { file -= ch - '0'; continue; }
-                if (ch == '+') { promoted = true; continue; }
-                Piece p = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-                if (promoted) p |= Piece.PROMOTED;
-                if (char.IsLower(ch)) p |= Piece.ENEMY;
-                cells[16 * file + r + 19] = p;
-                file--;
-                promoted = false;
-            }
-        }
-        var hands = new uint[2];
-        if (parts[2] != "-")
-        {
-            foreach (char ch in parts[2])
-            {
-                int side = char.IsUpper(ch) ? 0 : 1;
-                Piece k = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-                hands[side] += 1u << HandValue.Shift[(int)k];
-            }
-        }
-        return new Board(cells, hands, parts[1] == "b" ? Turns.TurnB : Turns.TurnW);
     }
 }

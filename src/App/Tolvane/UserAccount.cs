@@ -55,7 +55,7 @@ public static class UserAccount
         {
             if (await ApiClient.Confirm(userId, pass))
                 return true;
-            await Alerts.Show(AccountTexts.ConfirmFailedTitle, AccountTexts.ConfirmFailedMessage, AccountTexts.RetryButton);
+            await NativeDialog.Show(AccountTexts.ConfirmFailedTitle, AccountTexts.ConfirmFailedMessage, AccountTexts.RetryButton);
         }
         return false;
     }
@@ -148,7 +148,7 @@ public static class UserAccount
         => Prefs.HasKey(PrefsKey.ApiVersion) ? Prefs.GetInt(PrefsKey.ApiVersion, 1) : 1;
 
     public static Task ShowRetryDialog()
-        => Alerts.Show(AccountTexts.ErrorTitle, AccountTexts.FirstLaunchFailed, AccountTexts.RetryButton);
+        => NativeDialog.Show(AccountTexts.ErrorTitle, AccountTexts.FirstLaunchFailed, AccountTexts.RetryButton);
 }
 
 /// <summary>Texts of the account's dialogs.</summary>

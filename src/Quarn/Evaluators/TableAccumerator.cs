@@ -20,11 +20,11 @@ public sealed class TableAccumeratorForEvaluate : IAccumerator
     public TableAccumeratorForEvaluate(int baseDimension)
     {
         BaseDimension = baseDimension;
-        Values = [];
-        Clear();
+        Values = new int[Math.Max(baseDimension, 0)];
     }
 
-    public void Clear() => Values = new int[Math.Max(BaseDimension, 0)];
+    /// <summary>Every sum 0. Zeroes in place: the evaluator clears on hot paths, and no caller keeps the old array.</summary>
+    public void Clear() => Array.Clear(Values);
 
     /// <summary>Copies the first two sums: it serves the evaluator's two-sum accumulators.</summary>
     public TableAccumeratorForEvaluate Clone()
@@ -66,10 +66,9 @@ public sealed class TableAccumeratorForEvaluateE : IAccumerator
     {
         BaseDimension = baseDimension;
         ValuesE = new int[Math.Max(baseDimension / 2, 0)];
-        Clear();
     }
 
-    public void Clear() => ValuesE = new int[Math.Max(BaseDimension / 2, 0)];
+    public void Clear() => Array.Clear(ValuesE);
 
     public TableAccumeratorForEvaluateE Clone()
     {

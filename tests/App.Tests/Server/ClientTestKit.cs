@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using Platform.Ui;
 using Tolvane;
 
 namespace App.Tests.Server;
@@ -86,20 +87,6 @@ public sealed class ForwardingHandler : DelegatingHandler
     }
 }
 
-/// <summary>Dialogs that record what they showed and are answered at once by their first button.</summary>
-public sealed class RecordingDialogs : IAlertDialogs
-{
-    public List<(string Title, string Message, string Button)> Shown { get; } = new();
-
-    public Task Show(string title, string message, string positiveText, string? negativeText, string? neutralText,
-        Action? positiveCallback, Action? negativeCallback, Action? neutralCallback)
-    {
-        Shown.Add((title, message, positiveText));
-        positiveCallback?.Invoke();
-        return Task.CompletedTask;
-    }
-}
-
 /// <summary>A maintenance state under the test's control.</summary>
 public sealed class FakeMaintenance : IMaintenanceState
 {
@@ -135,7 +122,6 @@ public sealed class ClientHarness : IDisposable
         // (around async set-up and tear-down) would queue on it and never run. Main-thread work goes through Run.
         SynchronizationContext.SetSynchronizationContext(outer);
         ApiClient.ResetForTests();
-        Alerts.Dialogs = Dialogs;
         Maintenance.Source = static () => null;
         LogUploader.UseFolder(Path.Combine(T.Folder, "ResumeLog"));
         Zudari.Report.Clear();
@@ -144,7 +130,8 @@ public sealed class ClientHarness : IDisposable
 
     public TestHost T { get; }
 
-    public RecordingDialogs Dialogs { get; } = new();
+    /// <summary>Every dialog seen so far: its title, its message and the label of its main button, which the harness pressed.</summary>
+    public DialogLog Dialogs { get; } = new();
 
     public ScriptedHandler Script()
     {
@@ -157,11 +144,44 @@ public sealed class ClientHarness : IDisposable
     public TResult Run<TResult>(Func<Task<TResult>> work)
     {
         var task = T.OnMain(work);
-        T.PumpUntil(() => task.IsCompleted);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the awaited work did not finish");
+            AnswerDialogs();
+            T.Tick();
+            Thread.Sleep(1);
+        }
+        // Dialogs shown without waiting may still be opening or open.
+        for (int i = 0; i < 4; i++)
+        {
+            T.Tick();
+            AnswerDialogs();
+        }
         return task.GetAwaiter().GetResult();
     }
 
     public void Run(Func<Task> work) => Run(async () => { await work(); return true; });
+
+    private readonly HashSet<global::Platform.Scenes.SceneObject> answered = new();
+
+    /// <summary>
+    /// Records the topmost open dialog and presses its main button, as a user would. Only the topmost:
+    /// a later dialog lies above an earlier one and takes its clicks.
+    /// </summary>
+    private void AnswerDialogs()
+    {
+        var open = ModalDialog.Open(T.Host.Scenes);
+        if (open.Count == 0)
+            return;
+        var dialog = open[^1];
+        if (!answered.Add(dialog))
+            return;
+        var texts = dialog.GetComponentsInChildren<Text>();
+        var main = dialog.GetComponentsInChildren<Button>()[^1];
+        Dialogs.Shown.Add((texts[0].Value, texts[1].Value, main.Owner.GetComponentInChildren<Text>()!.Value));
+        T.Host.Pointer.Click(main.Owner.WorldCentre);
+    }
 
     /// <summary>Every line the app logged anywhere: the debug log, the crash log and the app's own list.</summary>
     public List<string> AllLogLines()
@@ -179,8 +199,13 @@ public sealed class ClientHarness : IDisposable
     {
         ApiClient.UseHandler(null);
         ApiClient.ResetForTests();
-        Alerts.Dialogs = null;
         Maintenance.Source = static () => null;
         T.Dispose();
     }
+}
+
+/// <summary>The dialogs a test saw, in order.</summary>
+public sealed class DialogLog
+{
+    public List<(string Title, string Message, string Button)> Shown { get; } = new();
 }

@@ -82,8 +82,8 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal("", h.Run(() => ApiClient.Register("name", "pass", false)));
 
         Assert.Equal([ApiUrls.Login, ApiUrls.GetToken, ApiUrls.Register], script.Seen.ConvertAll(s => s.Url));
-        // The recovery's status dialog, the login's network dialog, registration's name dialog.
-        Assert.Equal(["トークンの取得に失敗しました", ApiErrorMessage.NetworkError, "名前が不適切か、1~10文字になっていません。\nもう一度入力してください。"],
+        // The recovery's status dialog, the login's network dialog (answered first: it lies above), registration's name dialog.
+        Assert.Equal([ApiErrorMessage.NetworkError, "トークンの取得に失敗しました", "名前が不適切か、1~10文字になっていません。\nもう一度入力してください。"],
             h.Dialogs.Shown.ConvertAll(d => d.Message));
         Assert.Contains("AsyncRequestException: the token could not be recovered", h.AllLogLines());
     }

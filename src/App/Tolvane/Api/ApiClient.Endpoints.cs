@@ -26,7 +26,7 @@ public static partial class ApiClient
         }
         if (reply.status != "SUCCESS")
         {
-            await Alerts.Show(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError, (Action?)null);
+            await NativeDialog.Show(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError, (Action?)null);
             return "";
         }
         accessToken = reply.token;
@@ -102,7 +102,7 @@ public static partial class ApiClient
         }
         if (IsErrorStatus(reply.status))
         {
-            await Alerts.Show(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError, (Action?)null);
+            await NativeDialog.Show(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError, (Action?)null);
             return false;
         }
         return true;
@@ -174,10 +174,10 @@ public static partial class ApiClient
     }
 
     /// <summary>"通信エラー" with <paramref name="message"/> and "OK"; completes when it is pressed.</summary>
-    public static Task ShowNetworkErrorDialog(string message) => Alerts.Show(ApiDialogTexts.NetworkErrorTitle, message, (Action?)null);
+    public static Task ShowNetworkErrorDialog(string message) => NativeDialog.Show(ApiDialogTexts.NetworkErrorTitle, message, (Action?)null);
 
     /// <summary>"エラー" with <paramref name="message"/> and "OK", shown without waiting.</summary>
-    public static void ShowResponseStatusErrorDialog(string message) => _ = Alerts.Show(ApiDialogTexts.ErrorTitle, message, (Action?)null);
+    public static void ShowResponseStatusErrorDialog(string message) => _ = NativeDialog.Show(ApiDialogTexts.ErrorTitle, message, (Action?)null);
 }
 
 /// <summary>Texts of the endpoint operations' dialogs.</summary>

@@ -1,0 +1,91 @@
+using System.Text;
+using Quarn.DataTables;
+
+namespace Quarn.DataMaker;
+
+/// <summary>
+/// Makes the nine learned-table files: each table at full size with the values of its defaults
+/// class, written as sparse text (a zero is an empty field) and enciphered with the configured
+/// password, exactly as the engine's loader reads them.
+/// </summary>
+public static class LearnedTables
+{
+    /// <summary>An empty (all-zero, unloaded) table and the step that puts the made values in it.</summary>
+    private static readonly (Func<DataTableBase> Create, Action<DataTableBase> Fill)[] Makers =
+    [
+        (() => new AlphaPruningTable(load: false), _ => { }),
+        (() => new BetaPruningTable(load: false), t => SearchTableDefaults.Fill((BetaPruningTable)t)),
+        (() => new DeltaPruningTable(load: false), t => SearchTableDefaults.Fill((DeltaPruningTable)t)),
+        (() => new EvaluationTable(load: false), t => EvaluationDefaults.Fill((EvaluationTable)t)),
+        (() => new FutilityTable(load: false), t => SearchTableDefaults.Fill((FutilityTable)t)),
+        (() => new OrderingTable(load: false), _ => { }),
+        (() => new ProbabilityTable(load: false), _ => { }),
+        (() => new QuiesOrderingTable(load: false), _ => { }),
+        (() => new TimeControlTable(load: false), t => SearchTableDefaults.Fill((TimeControlTable)t)),
+    ];
+
+    /// <summary>Writes every table file into <paramref name="directory"/>; returns the paths written.</summary>
+    public static IReadOnlyList<string> WriteAll(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var written = new List<string>();
+        foreach (var (create, fill) in Makers)
+        {
+            var table = create();
+            fill(table);
+            written.Add(Write(table, directory));
+        }
+        return written;
+    }
+
+    /// <summary>Writes one table as its enciphered file in <paramref name="directory"/>; returns its path.</summary>
+    public static string Write(DataTableBase table, string directory)
+    {
+        string dest = Path.Combine(directory, Path.GetFileName(table.FileName));
+        string plain = dest + ".txt.tmp";
+        string sealedTmp = dest + ".tmp";
+        try
+        {
+            using (var writer = new StreamWriter(plain, false, new UTF8Encoding(false), 1 << 16))
+            {
+                WriteText(table, writer);
+            }
+            new Crypt().EncodeFile(plain, sealedTmp);
+            // Replace the old file only once the new one is complete.
+            File.Move(sealedTmp, dest, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(plain);
+            File.Delete(sealedTmp);
+        }
+        return dest;
+    }
+
+    /// <summary>
+    /// One line per registered array, "Name," and then every value followed by a comma; a zero is
+    /// written as an empty field. Ending every value with a comma keeps the count exact, since the
+    /// reader counts one value per comma and a final comma adds none. Optional arrays are derived
+    /// by the table itself after loading and are left out.
+    /// </summary>
+    public static void WriteText(DataTableBase table, TextWriter writer)
+    {
+        Span<char> digits = stackalloc char[8];
+        foreach (var field in table.Fields)
+        {
+            if (field.Optional) continue;
+            writer.Write(field.Name);
+            writer.Write(',');
+            foreach (short v in field.Array)
+            {
+                if (v != 0)
+                {
+                    v.TryFormat(digits, out int n, provider: System.Globalization.CultureInfo.InvariantCulture);
+                    writer.Write(digits[..n]);
+                }
+                writer.Write(',');
+            }
+            writer.Write('\n');
+        }
+    }
+}

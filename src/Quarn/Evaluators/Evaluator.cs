@@ -1,0 +1,428 @@
+using System.Diagnostics;
+using Quarn.BoardProperty;
+using Quarn.DataTables;
+using Quarn.Lang;
+
+namespace Quarn.Evaluators;
+
+/// <summary>
+/// The learned evaluation: a sum of table entries over many features, each entry an opening and an
+/// ending value, blended by the game stage and divided by 16. Material and hands, piece pairs and
+/// king triplets are kept incrementally across moves; the side-to-move, per-square and king-area
+/// terms are computed afresh at each <see cref="Evaluate"/>. Nothing here allocates per move.
+/// </summary>
+public sealed partial class Evaluator : IEvaluator, ICloneable
+{
+    public const int O = 0;
+    public const int E = 1;
+    private const int BandLimit = 16 * 30000;
+
+    /// <summary>The three incrementally kept feature groups, each an (opening, ending) sum.</summary>
+    public struct StackEntry
+    {
+        public TableAccumeratorForEvaluate PieceCount;
+        public TableAccumeratorForEvaluate PiecePair;
+        public TableAccumeratorForEvaluate KingTriplet;
+
+        public static StackEntry Create() => new()
+        {
+            PieceCount = new TableAccumeratorForEvaluate(2),
+            PiecePair = new TableAccumeratorForEvaluate(2),
+            KingTriplet = new TableAccumeratorForEvaluate(2),
+        };
+
+        public readonly StackEntry Clone() => new()
+        {
+            PieceCount = PieceCount.Clone(),
+            PiecePair = PiecePair.Clone(),
+            KingTriplet = KingTriplet.Clone(),
+        };
+    }
+
+    /// <summary>The six sums of a <see cref="StackEntry"/> as saved per move: a value, so pushing allocates nothing.</summary>
+    private struct SavedSums
+    {
+        public int PieceCountO, PieceCountE, PiecePairO, PiecePairE, KingTripletO, KingTripletE;
+
+        public static SavedSums Of(in StackEntry e) => new()
+        {
+            PieceCountO = e.PieceCount.Values[0], PieceCountE = e.PieceCount.Values[1],
+            PiecePairO = e.PiecePair.Values[0], PiecePairE = e.PiecePair.Values[1],
+            KingTripletO = e.KingTriplet.Values[0], KingTripletE = e.KingTriplet.Values[1],
+        };
+
+        public readonly void RestoreInto(in StackEntry e)
+        {
+            e.PieceCount.Values[0] = PieceCountO; e.PieceCount.Values[1] = PieceCountE;
+            e.PiecePair.Values[0] = PiecePairO; e.PiecePair.Values[1] = PiecePairE;
+            e.KingTriplet.Values[0] = KingTripletO; e.KingTriplet.Values[1] = KingTripletE;
+        }
+    }
+
+    /// <summary>The first entry of each kind in the 45-entry hand arrays.</summary>
+    public enum HandOffset
+    {
+        FU = 0, KY = 19, KE = 24, GI = 29, KI = 34, KA = 39, HI = 42, Count = 45,
+    }
+
+    public EvaluatorFlags Flags { get; set; }
+
+    private readonly Stage stage = new();
+    private readonly Point point = new();
+    private readonly Territory territory = new();
+
+    public EvaluationTable Table { get; set; }
+
+    public bool IsLearning;
+    public bool UseTurn;
+
+    public static readonly short[] PromoteBenefits = new short[64];
+
+    /// <summary>cell (208) -> class 0..32 of a king square as its owner sees it; -1 on border cells.</summary>
+    public static readonly int[] KingSQTo33 = BuildKingSQTo33();
+
+    /// <summary>piece code (32): pieces of that code on the board, kings included.</summary>
+    private readonly int[] pieceCounts = new int[32];
+
+    private readonly ReservableStack<SavedSums> stack = new();
+    private StackEntry current = StackEntry.Create();
+
+    // Scratch for the fresh terms, reused by every Evaluate.
+    private readonly TableAccumeratorForEvaluate freshSums = new(2);
+    private readonly TableAccumeratorForEvaluateE freshEndSums = new(2);
+
+    public Evaluator(EvaluationTable table, EvaluatorFlags flags)
+    {
+        Table = table;
+        Flags = flags;
+        UseTurn = true;
+    }
+
+    private static int[] BuildKingSQTo33()
+    {
+        var t = new int[Coordinate.BoardLength];
+        Array.Fill(t, -1);
+        ReadOnlySpan<int> rank6 = [1, 1, 2, 3, 3, 3, 4, 5, 5];
+        for (int f = 1; f <= 9; f++)
+        {
+            for (int r = 1; r <= 9; r++)
+            {
+                t[16 * f + r + 19] = r switch
+                {
+                    <= 5 => 0,
+                    6 => rank6[f - 1],
+                    7 => 6 + f - 1,
+                    8 => 15 + f - 1,
+                    _ => 24 + f - 1,
+                };
+            }
+        }
+        return t;
+    }
+
+    public IEvaluator Clone()
+    {
+        var c = new Evaluator(Table, Flags) { IsLearning = IsLearning, UseTurn = UseTurn };
+        c.stage.CopyFrom(stage);
+        c.territory.CopyFrom(territory);
+        Array.Copy(pieceCounts, c.pieceCounts, pieceCounts.Length);
+        SavedSums.Of(current).RestoreInto(c.current);
+        // Stack<T> enumerates from the top: push the saved entries back bottom first.
+        var saved = stack.ToArray();
+        for (int i = saved.Length - 1; i >= 0; i--) c.stack.Push(saved[i]);
+        return c;
+    }
+
+    object ICloneable.Clone() => Clone();
+
+    public Stage GetStage() => stage;
+
+    public Point GetPoint() => point;
+
+    public Territory GetTerritory() => territory;
+
+    public void Reset(Board board)
+    {
+        stage.Reset1(board);
+        Array.Clear(pieceCounts);
+        current.PieceCount.Clear();
+        current.PiecePair.Clear();
+        current.KingTriplet.Clear();
+        stack.Clear();
+        AccumerateReset(0, current.PieceCount, current.PiecePair, current.KingTriplet, board);
+        stage.Reset3(board);
+        point.Reset(board);
+        territory.Reset(board);
+    }
+
+    private void AccumerateReset(int AccMode, IAccumerator pieceCount, IAccumerator piecePair, IAccumerator kingTriplet, Board board)
+    {
+        Piece[] cells = board.board;
+        for (int f = 1; f <= 9; f++)
+        {
+            for (int r = 1; r <= 9; r++)
+            {
+                Piece p = cells[16 * f + r + 19];
+                if (p == Piece.EMPTY) continue;
+                pieceCounts[(int)p]++;
+                stage.Reset2Piece(PieceUtility.IsSelf(p) ? Turns.TurnB : Turns.TurnW, board, 16 * f, r + 19);
+                AccumeratePiecePairUpNT(piecePair, board, 16 * f, r + 19, p);
+            }
+        }
+        AccumeratePieceCount(pieceCount, board);
+        AccumerateKingTriplet(kingTriplet, board);
+    }
+
+    // Every later non-empty square in the scan order (rest of the file, then the following files):
+    // each unordered pair once, from the first player's view.
+    private void AccumeratePiecePairUpNT(IAccumerator a, Board board, int file, int rank, Piece p)
+    {
+        var fv = Table.index.PiecePairPreparedTable;
+        short[] table = Table.PiecePairPreparedTable;
+        Piece[] cells = board.board;
+        int sq = file + rank;
+        int rowP = fv.Index((int)p, Coordinate.SquareToIndex(sq), 0, 0);
+        int f0 = file >> 4;
+        int r0 = rank - 19;
+        for (int f = f0; f <= 9; f++)
+        {
+            for (int r = f == f0 ? r0 + 1 : 1; r <= 9; r++)
+            {
+                int t = 16 * f + r + 19;
+                Piece q = cells[t];
+                if (q == Piece.EMPTY) continue;
+                a.Add(Turns.TurnB, table, rowP + fv.Index(0, 0, (int)q, Coordinate.SquareToIndex(t)));
+            }
+        }
+    }
+
+    // The sum over every non-empty square of P[p][sq1][q][t], added with the given sign.
+    private void AccumeratePiecePairPiece(int Sign, IAccumerator a, Board board, int sq1, Piece p1)
+    {
+        var fv = Table.index.PiecePairPreparedTable;
+        short[] table = Table.PiecePairPreparedTable;
+        Piece[] cells = board.board;
+        Turns side = Sign > 0 ? Turns.TurnB : Turns.TurnW;
+        int row = fv.Index((int)p1, Coordinate.SquareToIndex(sq1), 0, 0);
+        for (int f = 1; f <= 9; f++)
+        {
+            for (int r = 1; r <= 9; r++)
+            {
+                int t = 16 * f + r + 19;
+                Piece q = cells[t];
+                if (q == Piece.EMPTY) continue;
+                a.Add(side, table, row + fv.Index(0, 0, (int)q, Coordinate.SquareToIndex(t)));
+            }
+        }
+    }
+
+    // Removes the pairs of two pieces at once; their own pair, removed twice by the loop, is added back.
+    private void AccumeratePiecePairPiece2(int Sign, IAccumerator a, Board board, int sq1, Piece p1, int sq3, Piece p3)
+    {
+        var fv = Table.index.PiecePairPreparedTable;
+        short[] table = Table.PiecePairPreparedTable;
+        Piece[] cells = board.board;
+        Turns side = Sign > 0 ? Turns.TurnB : Turns.TurnW;
+        int row1 = fv.Index((int)p1, Coordinate.SquareToIndex(sq1), 0, 0);
+        int row3 = fv.Index((int)p3, Coordinate.SquareToIndex(sq3), 0, 0);
+        for (int f = 1; f <= 9; f++)
+        {
+            for (int r = 1; r <= 9; r++)
+            {
+                int t = 16 * f + r + 19;
+                Piece q = cells[t];
+                if (q == Piece.EMPTY) continue;
+                int rowQ = fv.Index(0, 0, (int)q, Coordinate.SquareToIndex(t));
+                a.Add(side, table, row1 + rowQ);
+                a.Add(side, table, row3 + rowQ);
+            }
+        }
+        a.Add(TurnTraits.Alt(side), table, row1 + fv.Index(0, 0, (int)p3, Coordinate.SquareToIndex(sq3)));
+    }
+
+    private void AccumeratePiecePairForPreDo(Turns turn, IAccumerator piecePair, Board board, Move move)
+    {
+        if (move.IsPut) return;
+        if (move.IsCapture) AccumeratePiecePairPiece2(-1, piecePair, board, move.From, move.GetPiece(), move.To, move.Capture);
+        else AccumeratePiecePairPiece(-1, piecePair, board, move.From, move.GetPiece());
+    }
+
+    private void AccumeratePiecePairForPostDo(Turns turn, IAccumerator piecePair, Board board, Move move) =>
+        AccumeratePiecePairPiece(1, piecePair, board, move.To, board.board[move.To]);
+
+    public void PreDo(Turns Turn, Board board, Move move) => PreDoImpl(Turn, board, move);
+
+    public void PostDo(Turns Turn, Board board, Move move) => PostDoImpl(Turn, board, move);
+
+    public void PostUndo(Turns Turn, Board board, Move move) => PostUndoImpl(Turn, board, move);
+
+    private void PreDoImpl(Turns Turn, Board board, Move move)
+    {
+        stack.Push(SavedSums.Of(current));
+        AccumeratePiecePairForPreDo(Turn, current.PiecePair, board, move);
+        CalcDiff(Turn, 1, board, move);
+        point.PreDo(Turn, board, move);
+    }
+
+    private void PostDoImpl(Turns Turn, Board board, Move move)
+    {
+        stage.PostDo(Turn, board, move);
+        point.PostDo(Turn, board, move);
+        territory.PostDo(Turn, board, move);
+        if (move.IsPut || move.IsCaptureOrPromote)
+        {
+            current.PieceCount.Clear();
+            AccumeratePieceCount(current.PieceCount, board);
+        }
+        AccumeratePiecePairForPostDo(Turn, current.PiecePair, board, move);
+        if (IsChangedKingTriplet(board, move))
+        {
+            current.KingTriplet.Clear();
+            AccumerateKingTriplet(current.KingTriplet, board);
+        }
+    }
+
+    private void PostUndoImpl(Turns Turn, Board board, Move move)
+    {
+        point.PostUndo(Turn, board, move);
+        territory.PostUndo(Turn, board, move);
+        CalcDiff(Turn, -1, board, move);
+        stack.Pop().RestoreInto(current);
+    }
+
+    private void CalcDiff(Turns Turn, int Sign, Board board, Move move)
+    {
+        if (move.IsPut)
+        {
+            pieceCounts[(int)move.GetPiece()] += Sign;
+            stage.CalcDiffPut(Turn, Sign, board, move);
+        }
+        else
+        {
+            if (move.IsCapture)
+            {
+                pieceCounts[(int)move.Capture] -= Sign;
+                stage.CalcDiffCapture(Turn, Sign, board, move);
+            }
+            else
+            {
+                stage.CalcDiffNonCapture(Turn, Sign, board, move);
+            }
+            if (move.IsPromote)
+            {
+                int p = (int)move.GetPiece();
+                pieceCounts[p] -= Sign;
+                pieceCounts[p + 8] += Sign;
+            }
+        }
+        stage.CalcDiffFinalize();
+    }
+
+    /// <summary>The move touched a king's 5x5 area (the destination, or a board move's origin).</summary>
+    private bool IsChangedKingTriplet(Board board, Move move)
+    {
+        int kb = board.GetKing(Turns.TurnB);
+        int kw = board.GetKing(Turns.TurnW);
+        if (kb == 0 || kw == 0) return false;
+        int to = move.To;
+        if (Coordinate.IsIn24(to, kb) || Coordinate.IsIn24(to, kw)) return true;
+        if (move.IsPut) return false;
+        int from = move.From;
+        return Coordinate.IsIn24(from, kb) || Coordinate.IsIn24(from, kw);
+    }
+
+    public int Evaluate(Board board)
+    {
+        int stageValue = stage.GetValue();
+        int o, e;
+        if (stageValue < Stage.MaxValue)
+        {
+            var a = freshSums;
+            a.Clear();
+            Accumerate(a, board);
+            o = a.Values[O];
+            e = a.Values[E];
+        }
+        else
+        {
+            // At the last stage the blend is the ending value alone: read only ending values.
+            var a = freshEndSums;
+            a.Clear();
+            Accumerate(a, board);
+            o = 0;
+            e = a.ValuesE[0];
+        }
+        return Clamp(Compose(Flags, stage, o, e, current));
+    }
+
+    /// <summary>The raw sum: the fresh terms plus or minus the kept groups by the flags, blended by the stage.</summary>
+    internal static int Compose(EvaluatorFlags flags, Stage stage, int freshO, int freshE, in StackEntry kept)
+    {
+        int o = freshO, e = freshE;
+        ApplyGroup(flags, EvaluatorFlags.PieceCount, EvaluatorFlags.N_PieceCount, kept.PieceCount, false, ref o, ref e);
+        ApplyGroup(flags, EvaluatorFlags.Pair, EvaluatorFlags.N_Pair, kept.PiecePair, true, ref o, ref e);
+        ApplyGroup(flags, EvaluatorFlags.KingTriplet, EvaluatorFlags.N_KingTriplet, kept.KingTriplet, false, ref o, ref e);
+        return stage.GetValue() < Stage.MaxValue ? stage.InterpolateLiner(o, e) : e;
+    }
+
+    /// <summary>For tests: piece counts, the six kept sums and the stage, as one comparable text.</summary>
+    internal string StateText() => string.Join(",", pieceCounts) + "|" + string.Join(",", current.PieceCount.Values)
+        + "|" + string.Join(",", current.PiecePair.Values) + "|" + string.Join(",", current.KingTriplet.Values)
+        + "|" + stage.GetValue() + "|" + stack.Count;
+
+    internal StackEntry Current => current;
+
+    /// <summary>raw / 16 limited to ±29999, with a warning when the raw sum reaches the band limit.</summary>
+    internal static int Clamp(int raw)
+    {
+        int result = raw / 16;
+        if (raw <= -BandLimit)
+        {
+            Trace.TraceWarning("評価値が上限値を超過-Score.MateMinValue: {0}", result);
+            return -29999;
+        }
+        if (raw >= BandLimit)
+        {
+            Trace.TraceWarning("評価値が上限値を超過Score.MateMinValue <= value: {0}", result);
+            return 29999;
+        }
+        return result;
+    }
+
+    // Adds a kept group when its flag is set; otherwise subtracts it (halved for the pair group) when its N_ flag is.
+    private static void ApplyGroup(EvaluatorFlags flags, EvaluatorFlags add, EvaluatorFlags subtract,
+        TableAccumeratorForEvaluate group, bool halve, ref int o, ref int e)
+    {
+        if ((flags & add) != 0)
+        {
+            o += group.Values[O];
+            e += group.Values[E];
+        }
+        else if ((flags & subtract) != 0)
+        {
+            o -= halve ? group.Values[O] / 2 : group.Values[O];
+            e -= halve ? group.Values[E] / 2 : group.Values[E];
+        }
+    }
+
+    private void Accumerate(IAccumerator a, Board board)
+    {
+        var flags = Flags;
+        if ((flags & EvaluatorFlags.Turn) != 0) AccumerateTurn(board.Turn, a, board.GetHandValues());
+        if ((flags & EvaluatorFlags.EffectAndPosition) != 0) AccumerateEffectAndPosition(a, board);
+        if ((flags & EvaluatorFlags.KingAround) != 0)
+        {
+            var (defB, attB) = AccumerateKingAround(Turns.TurnB, a, Turns.TurnB, board);
+            var (defW, attW) = AccumerateKingAround(Turns.TurnW, a, Turns.TurnW, board);
+            var t = Table;
+            a.Add(Turns.TurnB, t.KingAroundEachAttack, t.index.KingAroundEachAttack.Index(attW, attB));
+            a.Add(Turns.TurnB, t.KingAroundEachDefense, t.index.KingAroundEachDefense.Index(defW, defB));
+        }
+    }
+
+    [Conditional("NEVER")]
+    private static void DebugAssertCalc(Board board, Move move) { }
+
+    [Conditional("NEVER")]
+    private static void DebugLog(string str) { }
+}

@@ -25,7 +25,7 @@ public class EvaluatorBench
         }
         table.UpdateTables();
         // A middle game: both sides castled and developed, bishops exchanged.
-        board = new Board(MiddleGame.Cells(), [MiddleGame.HandB, MiddleGame.HandW], Turns.TurnB);
+        board = BenchPositions.Parse(BenchPositions.MiddleGame);
         evaluator = new Evaluator(table, EvaluatorFlags.All);
         evaluator.Reset(board);
         move = Move.CreateMove(board.board, 16 * 2 + 7 + 19, 16 * 2 + 6 + 19);
@@ -45,41 +45,5 @@ public class EvaluatorBench
         b.Undo();
         ev.PostUndo(Turns.TurnB, b, move);
         return b.GetMoveCount();
-    }
-}
-
-/// <summary>A fixed middle-game position shared by the benchmarks.</summary>
-internal static class MiddleGame
-{
-    // Ranks 1 to 9 from the first player's far side, files 9 to 1 left to right (SFEN board order).
-    private static readonly string[] Rows =
-    [
-        "ln1g3nl", "1r1s1kg2", "p1ppppspp", "1p4p2", "7P1", "2P6", "PP1PPPP1P", "1SG4R1", "LN2KGSNL",
-    ];
-
-    public const uint HandB = 1u << 22; // a bishop each
-    public const uint HandW = 1u << 22;
-
-    public static Piece[] Cells()
-    {
-        var cells = new Piece[Coordinate.BoardLength];
-        Array.Fill(cells, Piece.WALL);
-        const string letters = "PLNSBRGK";
-        Piece[] kinds = [Piece.FU, Piece.KY, Piece.KE, Piece.GI, Piece.KA, Piece.HI, Piece.KI, Piece.OU];
-        for (int r = 1; r <= 9; r++)
-        {
-            int file = 9;
-            foreach (char ch in Rows[r - 1])
-            {
-                if (char.IsDigit(ch))
-                {
-                    for (int k = 0; k < ch - '0'; k++) cells[16 * file-- + r + 19] = Piece.EMPTY;
-                    continue;
-                }
-                Piece p = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-                cells[16 * file-- + r + 19] = char.IsLower(ch) ? p | Piece.ENEMY : p;
-            }
-        }
-        return cells;
     }
 }

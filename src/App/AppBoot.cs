@@ -2,7 +2,7 @@ using Platform;
 
 namespace Zudari;
 
-/// <summary>Prepares an installed host for the app: its scenes and the characters of its texts.</summary>
+/// <summary>Prepares an installed host for the app: its scenes, its images and the characters of its texts.</summary>
 public static class AppBoot
 {
     /// <summary>The scene the app starts in.</summary>
@@ -10,7 +10,9 @@ public static class AppBoot
 
     public static void Prepare(Host host)
     {
-        host.Scenes.Register(StartSceneBuilder.SceneName, StartSceneBuilder.Build);
+        host.Scenes.Register(new StartSceneBuilder());
+        PieceSprites.Register(host.Resources);
+        KitSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);
     }
 }

@@ -48,12 +48,30 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void RenderFrame(Host host, IGraphics graphics, Action? beforePresent = null)
     {
+        (graphics as RaylibGraphics)?.RefreshGlyphs();
+        FeedPointer(host);
         host.Loop.Tick(GetFrameTime());
         BeginDrawing();
         graphics.Clear(Background);
         host.Scenes.Draw(graphics);
         beforePresent?.Invoke();
         EndDrawing();
+    }
+
+    /// <summary>Hands the mouse to the scene tree, in canvas units through the one UI mapping.</summary>
+    private static void FeedPointer(Host host)
+    {
+        var space = new UiSpace(new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight()));
+        var position = space.ToUi(GetMousePosition());
+        if (IsMouseButtonPressed(MouseButton.Left))
+            host.Pointer.Down(position);
+        else if (position != host.Pointer.Position)
+            host.Pointer.Move(position);
+        if (IsMouseButtonReleased(MouseButton.Left))
+            host.Pointer.Up(position);
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0)
+            host.Pointer.Scroll(position, wheel);
     }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG at <paramref name="path"/>.</summary>

@@ -5,28 +5,186 @@ using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
-/// <summary>The scene tree's renderer on raylib, drawing text with the UI font.</summary>
-public sealed class RaylibGraphics : IGraphics
+/// <summary>
+/// The scene tree's renderer on raylib: triangles (plain or textured with sprites, which are painted once
+/// into textures at first use), text with the UI font, and a stack of clip rectangles on the scissor.
+/// </summary>
+public sealed class RaylibGraphics : IGraphics, IDisposable
 {
-    private readonly Font font;
+    private readonly Dictionary<Sprite, RenderTexture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<(Vector2 TopLeft, Vector2 Size)> clips = new();
+    private readonly Text.FontCodepoints? codepoints;
+    private readonly Diagnostics.DebugLog? log;
+    private LoadedFont? owned;
+    private int loadedCount;
+    private Font font;
+    private Vector2? targetSize;
 
     public RaylibGraphics(Font font)
     {
         this.font = font;
     }
 
-    public Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
+    /// <summary>
+    /// A renderer that owns <paramref name="loaded"/> and loads it again with more characters whenever
+    /// <paramref name="glyphs"/> grows (a dialog's or a database's text), so new texts draw in Japanese.
+    /// </summary>
+    public RaylibGraphics(LoadedFont loaded, Text.FontCodepoints glyphs, Diagnostics.DebugLog debugLog)
+    {
+        owned = loaded;
+        font = loaded.Font;
+        codepoints = glyphs;
+        log = debugLog;
+        loadedCount = glyphs.Count;
+    }
+
+    /// <summary>Loads the font again when characters were added since it was loaded; called between frames.</summary>
+    public void RefreshGlyphs()
+    {
+        if (owned == null || codepoints == null || log == null || codepoints.Count == loadedCount || owned.IsFallback)
+            return;
+        loadedCount = codepoints.Count;
+        var reloaded = FontLoader.Load(owned.Path, codepoints.ToArray(), log);
+        if (reloaded.IsFallback)
+            return;
+        FontLoader.Unload(owned);
+        owned = reloaded;
+        font = reloaded.Font;
+    }
+
+    public Vector2 ScreenSize => targetSize ?? new Vector2(GetScreenWidth(), GetScreenHeight());
 
     public void Clear(Rgba colour) => ClearBackground(ToColor(colour));
 
     public void FillRect(Vector2 topLeft, Vector2 size, Rgba colour)
         => DrawRectangleV(topLeft, size, ToColor(colour));
 
+    public void DrawTriangles(Sprite? sprite, ReadOnlySpan<Vertex> vertices, Rgba tint)
+    {
+        var colour = ToColor(tint);
+        if (sprite == null)
+        {
+            for (int i = 0; i + 2 < vertices.Length; i += 3)
+            {
+                // Raylib wants counter-clockwise corners on screen; accept either winding.
+                var a = vertices[i].Position;
+                var b = vertices[i + 1].Position;
+                var c = vertices[i + 2].Position;
+                if (Cross(a, b, c) > 0)
+                    DrawTriangle(a, c, b, colour);
+                else
+                    DrawTriangle(a, b, c, colour);
+            }
+            return;
+        }
+        var texture = TextureOf(sprite);
+        // Quads, each triangle with its last corner twice: a change of mode would drop the texture.
+        Rlgl.SetTexture(texture.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            bool swap = Cross(vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position) > 0;
+            Corner(vertices[i]);
+            Corner(vertices[swap ? i + 2 : i + 1]);
+            Corner(vertices[swap ? i + 1 : i + 2]);
+            Corner(vertices[swap ? i + 1 : i + 2]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vertex vertex)
+    {
+        // Render textures are stored bottom row first.
+        Rlgl.TexCoord2f(vertex.Uv.X, 1 - vertex.Uv.Y);
+        Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
+    }
+
     public void DrawText(string text, Vector2 topLeft, float fontSize, Rgba colour)
         => DrawTextEx(font, text, topLeft, fontSize, Spacing(fontSize), ToColor(colour));
 
+    public void DrawTextRotated(string text, Vector2 centre, float fontSize, Rgba colour, float degrees)
+    {
+        var extent = MeasureText(text, fontSize);
+        DrawTextPro(font, text, centre, extent / 2, degrees, fontSize, Spacing(fontSize), ToColor(colour));
+    }
+
     public Vector2 MeasureText(string text, float fontSize)
         => MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+
+    public void PushClip(Vector2 topLeft, Vector2 size)
+    {
+        var bottomRight = topLeft + size;
+        if (clips.Count > 0)
+        {
+            var (outerTopLeft, outerSize) = clips.Peek();
+            topLeft = Vector2.Max(topLeft, outerTopLeft);
+            bottomRight = Vector2.Min(bottomRight, outerTopLeft + outerSize);
+        }
+        var clip = (topLeft, Vector2.Max(Vector2.Zero, bottomRight - topLeft));
+        clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+            return;
+        clips.Pop();
+        if (clips.Count > 0)
+            ApplyClip(clips.Peek());
+        else
+            EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values)
+            UnloadRenderTexture(texture);
+        textures.Clear();
+        if (owned != null)
+            FontLoader.Unload(owned);
+        owned = null;
+    }
+
+    private RenderTexture2D TextureOf(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out var texture))
+            return texture;
+        texture = LoadRenderTexture(sprite.Width, sprite.Height);
+        SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        // Painting into the texture must not be cut by the screen's clip, and its size is the sprite's.
+        Rlgl.DrawRenderBatchActive();
+        bool clipped = clips.Count > 0;
+        if (clipped)
+            EndScissorMode();
+        BeginTextureMode(texture);
+        ClearBackground(new Color(0, 0, 0, 0));
+        targetSize = new Vector2(sprite.Width, sprite.Height);
+        try
+        {
+            sprite.Paint(this);
+        }
+        finally
+        {
+            targetSize = null;
+            EndTextureMode();
+            if (clipped)
+                ApplyClip(clips.Peek());
+        }
+        textures[sprite] = texture;
+        return texture;
+    }
+
+    private static void ApplyClip((Vector2 TopLeft, Vector2 Size) clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode((int)MathF.Floor(clip.TopLeft.X), (int)MathF.Floor(clip.TopLeft.Y),
+            (int)MathF.Ceiling(clip.Size.X), (int)MathF.Ceiling(clip.Size.Y));
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     private static float Spacing(float fontSize) => fontSize / 32;
 

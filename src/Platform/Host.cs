@@ -1,9 +1,12 @@
+using Platform.Audio;
 using Platform.Device;
 using Platform.Diagnostics;
+using Platform.Graphics;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Tasks;
 using Platform.Text;
+using Platform.Ui;
 
 namespace Platform;
 
@@ -23,6 +26,9 @@ public sealed class Host
         Log = new DebugLog(echoLog);
         Loop = new FrameLoop(time);
         Scenes = new SceneManager(Loop);
+        Pointer = new PointerInput(Scenes, ReportUnhandled);
+        Audio = new SilentAudioDevice(Loop.Time);
+        Resources = new Resources(folders.PackageDirectory);
         Prefs = Preferences.Open(folders.PreferencesFile, Log.Warning);
         Secrets = SecretStore.Open(folders.SecretsFile, Log.Warning);
         Device = new DeviceInfo(Prefs, reachability: reachability);
@@ -45,6 +51,18 @@ public sealed class Host
     public FrameLoop Loop { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Pointer events into the scene tree (the window feeds it; tests call it).</summary>
+    public PointerInput Pointer { get; }
+
+    /// <summary>Sound output: silent until the window opens a device.</summary>
+    public IAudioDevice Audio { get; private set; }
+
+    /// <summary>Sprites and byte assets by resource path.</summary>
+    public Resources Resources { get; }
+
+    /// <summary>Text measure for layout: an estimate until the window's font is loaded.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
 
     public Preferences Prefs { get; }
 
@@ -76,6 +94,9 @@ public sealed class Host
         current = host;
         return host;
     }
+
+    /// <summary>Plays sounds on <paramref name="device"/> from now on; voices made before keep the old device.</summary>
+    public void UseAudio(IAudioDevice device) => Audio = device;
 
     /// <summary>Writes what is pending; the window calls it when it closes.</summary>
     public void Shutdown()

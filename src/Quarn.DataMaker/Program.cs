@@ -1,3 +1,5 @@
+using Quarn.DataMaker.Book;
+
 namespace Quarn.DataMaker;
 
 /// <summary>
@@ -17,6 +19,8 @@ public static class Program
         {
             foreach (string path in LearnedTables.WriteAll(args[0]))
                 Console.WriteLine("書き出し: " + path);
+            // Every level's computer player opens the book when it is built, so the file is always written.
+            Console.WriteLine("書き出し: " + OpeningBook.Write(args[0]));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -32,17 +32,16 @@ public static class Program
         AppBoot.Prepare(host);
 
         using var window = DesktopWindow.Open("将棋");
+        using var audio = RaylibAudioDevice.TryOpen();
+        if (audio != null)
+            host.UseAudio(audio);
+        else
+            host.Log.Warning("音声デバイスがないため、音を出さずに動作します");
         var fontPath = Path.Combine(host.Folders.PackageDirectory, FontLoader.DefaultFontPath);
-        var font = FontLoader.Load(fontPath, host.Codepoints.ToArray(), host.Log);
-        try
-        {
-            host.Scenes.LoadScene(AppBoot.EntryScene);
-            window.Run(host, new RaylibGraphics(font.Font));
-        }
-        finally
-        {
-            FontLoader.Unload(font);
-        }
+        using var graphics = new RaylibGraphics(FontLoader.Load(fontPath, host.Codepoints.ToArray(), host.Log), host.Codepoints, host.Log);
+        host.TextMeasurer = graphics;
+        host.Scenes.LoadScene(AppBoot.EntryScene);
+        window.Run(host, graphics);
         return 0;
     }
 }

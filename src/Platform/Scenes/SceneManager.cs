@@ -1,13 +1,25 @@
+using System.Numerics;
 using Platform.Graphics;
 using Platform.Tasks;
 
 namespace Platform.Scenes;
 
+/// <summary>How a load treats the scenes already loaded.</summary>
+public enum LoadSceneMode
+{
+    /// <summary>The new scene replaces every loaded scene (the persistent objects stay).</summary>
+    Single = 0,
+
+    /// <summary>The new scene is loaded beside the others.</summary>
+    Additive = 1,
+}
+
 /// <summary>
-/// Keeps the scenes: each is a builder registered by name that creates the scene's objects. Loading a
-/// scene swaps it in at the end of the frame (the old scene's objects end and its token is cancelled
-/// first); objects marked to persist move to a scene of their own that is never unloaded. Every frame it
-/// starts new components and updates the active ones, and it draws the tree when asked.
+/// Keeps the scenes: each is a builder registered by name that creates the scene's objects. A load
+/// happens at the end of the frame: in single mode the loaded scenes' tokens are cancelled and their
+/// objects end first; objects marked to persist live in a scene of their own that is never unloaded.
+/// Every frame it starts new components, updates the active ones and lays out the UI; it draws the tree
+/// and finds the object under the pointer when asked.
 /// </summary>
 public sealed class SceneManager
 {
@@ -15,18 +27,23 @@ public sealed class SceneManager
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> loaded = new();
     private readonly List<Component> updateBuffer = new();
+    private readonly List<SceneObject> rootBuffer = new();
+    private readonly List<(string Name, LoadSceneMode Mode)> pendingLoads = new();
     private readonly List<TaskCompletionSource<Scene>> loadWaiters = new();
-    private string? pendingLoad;
 
     public SceneManager(FrameLoop loop)
     {
         loop.Update += UpdateObjects;
-        loop.EndOfFrame += ApplyPendingLoad;
+        loop.EndOfFrame += ApplyPendingLoads;
     }
 
-    /// <summary>The current scene; absent before the first load.</summary>
-    public Scene? ActiveScene { get; private set; }
+    /// <summary>The scene loaded last; absent before the first load.</summary>
+    public Scene? ActiveScene => loaded.Count == 0 ? null : loaded[^1];
+
+    /// <summary>The loaded scenes in load order, without the persistent one.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
 
     public Scene Persistent { get; } = new(PersistentSceneName);
 
@@ -38,23 +55,42 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
+    /// <summary>Registers a scene class under its name.</summary>
+    public void Register(SceneBuilder builder) => builders[builder.Name] = builder.Build;
+
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
-    /// <summary>Loads <paramref name="name"/> at the end of this frame, replacing the current scene; a later call in the same frame wins.</summary>
-    public void LoadScene(string name)
+    /// <summary>
+    /// Loads <paramref name="name"/> at the end of this frame. A single load replaces the loaded scenes,
+    /// and also the loads asked for before it in the same frame.
+    /// </summary>
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!builders.ContainsKey(name))
             throw new ArgumentException($"no scene is registered under the name \"{name}\"", nameof(name));
-        pendingLoad = name;
+        if (mode == LoadSceneMode.Single)
+            pendingLoads.Clear();
+        pendingLoads.Add((name, mode));
     }
 
     /// <summary>As <see cref="LoadScene"/>; the task completes with the new scene once it is built.</summary>
-    public Task<Scene> LoadSceneAsync(string name)
+    public Task<Scene> LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        LoadScene(name);
+        LoadScene(name, mode);
         var source = new TaskCompletionSource<Scene>();
         loadWaiters.Add(source);
         return source.Task;
+    }
+
+    /// <summary>The loaded scene named <paramref name="name"/> (the latest of that name), or null.</summary>
+    public Scene? GetSceneByName(string name)
+    {
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            if (loaded[i].Name == name)
+                return loaded[i];
+        }
+        return name == PersistentSceneName ? Persistent : null;
     }
 
     /// <summary>Moves a root object (with its children) into the persistent scene.</summary>
@@ -72,26 +108,109 @@ public sealed class SceneManager
     /// <summary>The first component of type <typeparamref name="T"/> on an active object of the loaded scenes, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var scene in LoadedScenes())
+        foreach (var scene in ScenesInOrder())
         {
             foreach (var root in scene.RootList)
             {
-                var found = FindComponent<T>(root);
+                var found = root.GetComponentInChildren<T>();
                 if (found != null)
                     return found;
             }
         }
         return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects of the loaded scenes.</summary>
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.RootList)
+                found.AddRange(root.GetComponentsInChildren<T>());
+        }
+        return found;
     }
 
     /// <summary>The first active object named <paramref name="name"/> in the loaded scenes, or null.</summary>
-    public SceneObject? Find(string name)
+    public SceneObject? Find(string name) => FindFirst(node => node.Name == name);
+
+    /// <summary>Every active object of the loaded scenes whose tag is <paramref name="tag"/>.</summary>
+    public List<SceneObject> FindObjectsWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
+        var found = new List<SceneObject>();
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.RootList)
+                Walk(root, node => { if (node.Tag == tag) found.Add(node); });
+        }
+        return found;
+    }
+
+    /// <summary>Draws the loaded scenes, then the persistent objects, each root in the order of its canvas.</summary>
+    public void Draw(IGraphics graphics)
+    {
+        var context = new DrawContext(graphics, new UiSpace(graphics.ScreenSize), 1);
+        var roots = RootsInDrawingOrder();
+        for (int i = 0; i < roots.Count; i++)
+            DrawNode(roots[i], context);
+    }
+
+    /// <summary>
+    /// The topmost object under the canvas point <paramref name="world"/> that takes pointer events (a
+    /// component of it is an enabled <see cref="IRaycastTarget"/>), or null. Masks hide what lies outside them.
+    /// </summary>
+    public SceneObject? Raycast(Vector2 world)
+    {
+        var roots = RootsInDrawingOrder();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastNode(roots[i], world);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the layout of the active tree now (children before their parents).</summary>
+    public void ApplyLayout()
+    {
+        foreach (var scene in ScenesInOrder())
+        {
+            for (int i = 0; i < scene.RootList.Count; i++)
+                Layout.Apply(scene.RootList[i]);
+        }
+    }
+
+    private List<SceneObject> RootsInDrawingOrder()
+    {
+        rootBuffer.Clear();
+        foreach (var scene in ScenesInOrder())
+            rootBuffer.AddRange(scene.RootList);
+        // Stable: roots of one sort order keep scene and creation order.
+        var sorted = rootBuffer.Select((node, index) => (node, index))
+            .OrderBy(p => p.node.GetComponent<Canvas>()?.SortOrder ?? 0)
+            .ThenBy(p => p.index)
+            .Select(p => p.node)
+            .ToList();
+        rootBuffer.Clear();
+        return sorted;
+    }
+
+    private IEnumerable<Scene> ScenesInOrder()
+    {
+        foreach (var scene in loaded)
+            yield return scene;
+        yield return Persistent;
+    }
+
+    private SceneObject? FindFirst(Func<SceneObject, bool> match)
+    {
+        foreach (var scene in ScenesInOrder())
         {
             foreach (var root in scene.RootList)
             {
-                var found = FindByName(root, name);
+                var found = FindIn(root, match);
                 if (found != null)
                     return found;
             }
@@ -99,68 +218,82 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>Draws the active scene, then the persistent objects above it.</summary>
-    public void Draw(IGraphics graphics)
+    private static SceneObject? FindIn(SceneObject node, Func<SceneObject, bool> match)
     {
-        var space = new UiSpace(graphics.ScreenSize);
-        foreach (var scene in LoadedScenes())
+        if (!node.ActiveSelf)
+            return null;
+        if (match(node))
+            return node;
+        foreach (var child in node.Children)
         {
-            for (int i = 0; i < scene.RootList.Count; i++)
-                DrawNode(scene.RootList[i], graphics, space);
+            var found = FindIn(child, match);
+            if (found != null)
+                return found;
         }
+        return null;
     }
 
-    private IEnumerable<Scene> LoadedScenes()
+    private static void Walk(SceneObject node, Action<SceneObject> visit)
     {
-        if (ActiveScene != null)
-            yield return ActiveScene;
-        yield return Persistent;
+        if (!node.ActiveSelf)
+            return;
+        visit(node);
+        foreach (var child in node.Children)
+            Walk(child, visit);
     }
 
     private void UpdateObjects()
     {
         updateBuffer.Clear();
-        if (ActiveScene != null)
-            CollectActive(ActiveScene.RootList, updateBuffer);
-        CollectActive(Persistent.RootList, updateBuffer);
+        foreach (var scene in ScenesInOrder())
+            CollectActive(scene.RootList, updateBuffer);
         foreach (var component in updateBuffer)
         {
-            if (component.Owner.IsDestroyed || component.Started)
+            if (component.Owner.IsDestroyed || component.Started || !component.Enabled)
                 continue;
             component.Started = true;
             component.RunStart();
         }
         foreach (var component in updateBuffer)
         {
-            if (!component.Owner.IsDestroyed)
+            if (!component.Owner.IsDestroyed && component.Enabled && component.Started)
                 component.RunUpdate();
         }
         updateBuffer.Clear();
+        ApplyLayout();
     }
 
-    private void ApplyPendingLoad()
+    private void ApplyPendingLoads()
     {
-        if (pendingLoad == null)
+        if (pendingLoads.Count == 0)
             return;
-        var name = pendingLoad;
-        pendingLoad = null;
-        var old = ActiveScene;
-        if (old != null)
+        var loads = pendingLoads.ToArray();
+        pendingLoads.Clear();
+        foreach (var (name, mode) in loads)
         {
-            old.EndLifetime();
-            for (int i = old.RootList.Count - 1; i >= 0; i--)
-                old.RootList[i].Destroy();
-            ActiveScene = null;
-            SceneUnloaded?.Invoke(old);
+            if (mode == LoadSceneMode.Single)
+            {
+                for (int i = loaded.Count - 1; i >= 0; i--)
+                    Unload(loaded[i]);
+            }
+            var scene = new Scene(name);
+            loaded.Add(scene);
+            builders[name](scene);
+            SceneLoaded?.Invoke(scene);
+            var waiters = loadWaiters.ToArray();
+            loadWaiters.Clear();
+            foreach (var waiter in waiters)
+                waiter.TrySetResult(scene);
         }
-        var scene = new Scene(name);
-        ActiveScene = scene;
-        builders[name](scene);
-        SceneLoaded?.Invoke(scene);
-        var waiters = loadWaiters.ToArray();
-        loadWaiters.Clear();
-        foreach (var waiter in waiters)
-            waiter.TrySetResult(scene);
+    }
+
+    private void Unload(Scene scene)
+    {
+        scene.EndLifetime();
+        for (int i = scene.RootList.Count - 1; i >= 0; i--)
+            scene.RootList[i].Destroy();
+        loaded.Remove(scene);
+        SceneUnloaded?.Invoke(scene);
     }
 
     private static void CollectActive(List<SceneObject> roots, List<Component> into)
@@ -179,44 +312,137 @@ public sealed class SceneManager
             CollectActive(node.Children[k], into);
     }
 
-    private static void DrawNode(SceneObject node, IGraphics graphics, UiSpace space)
+    private static void DrawNode(SceneObject node, DrawContext context)
+    {
+        if (!node.ActiveSelf || node.Alpha <= 0)
+            return;
+        context = context with { Alpha = context.Alpha * Math.Clamp(node.Alpha, 0, 1) };
+        for (int c = 0; c < node.Components.Count; c++)
+        {
+            var component = node.Components[c];
+            if (component.Enabled)
+                component.RunDraw(context);
+        }
+        bool clipped = ClipsChildren(node);
+        if (clipped)
+        {
+            var (topLeft, size) = ScreenBounds(node, context.Space);
+            context.Graphics.PushClip(topLeft, size);
+        }
+        for (int k = 0; k < node.Children.Count; k++)
+            DrawNode(node.Children[k], context);
+        if (clipped)
+            context.Graphics.PopClip();
+    }
+
+    private static SceneObject? RaycastNode(SceneObject node, Vector2 world)
+    {
+        if (!node.ActiveSelf)
+            return null;
+        bool inside = node.Contains(world);
+        if (!ClipsChildren(node) || inside)
+        {
+            for (int k = node.Children.Count - 1; k >= 0; k--)
+            {
+                var hit = RaycastNode(node.Children[k], world);
+                if (hit != null)
+                    return hit;
+            }
+        }
+        if (!inside)
+            return null;
+        foreach (var component in node.Components)
+        {
+            if (component.Enabled && component is IRaycastTarget { RaycastTarget: true })
+                return node;
+        }
+        return null;
+    }
+
+    private static bool ClipsChildren(SceneObject node)
+    {
+        foreach (var component in node.Components)
+        {
+            if (component.Enabled && component is IClipChildren)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The window pixels of the axis-aligned box around a node's rectangle.</summary>
+    internal static (Vector2 TopLeft, Vector2 Size) ScreenBounds(SceneObject node, UiSpace space)
+    {
+        var rect = node.LocalRect;
+        var toWorld = node.LocalToWorld;
+        Span<Vector2> corners =
+        [
+            rect.Min, new Vector2(rect.Max.X, rect.Min.Y), rect.Max, new Vector2(rect.Min.X, rect.Max.Y),
+        ];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var screen = space.ToScreen(Vector2.Transform(corner, toWorld));
+            min = Vector2.Min(min, screen);
+            max = Vector2.Max(max, screen);
+        }
+        return (min, max - min);
+    }
+}
+
+/// <summary>A component that takes pointer events for its object while <see cref="RaycastTarget"/> holds.</summary>
+public interface IRaycastTarget
+{
+    bool RaycastTarget { get; }
+}
+
+/// <summary>A component whose object hides (and keeps from the pointer) the parts of its children outside its rectangle.</summary>
+public interface IClipChildren
+{
+}
+
+/// <summary>
+/// A component that places its object's children (a layout group) or sizes its object; run once per
+/// frame after the updates, children before their parents, and at once by <see cref="Layout.Rebuild"/>.
+/// </summary>
+public interface ILayoutController
+{
+    void ApplyLayout();
+}
+
+/// <summary>Runs the layout controllers of a subtree.</summary>
+public static class Layout
+{
+    /// <summary>Lays out <paramref name="node"/> and everything below it now, as the frame's layout pass would.</summary>
+    public static void Rebuild(SceneObject node) => Apply(node);
+
+    internal static void Apply(SceneObject node)
     {
         if (!node.ActiveSelf)
             return;
-        for (int c = 0; c < node.Components.Count; c++)
-            node.Components[c].RunDraw(graphics, space);
         for (int k = 0; k < node.Children.Count; k++)
-            DrawNode(node.Children[k], graphics, space);
-    }
-
-    private static T? FindComponent<T>(SceneObject node) where T : class
-    {
-        if (!node.ActiveSelf)
-            return null;
-        var own = node.GetComponent<T>();
-        if (own != null)
-            return own;
-        foreach (var child in node.Children)
+            Apply(node.Children[k]);
+        for (int c = 0; c < node.Components.Count; c++)
         {
-            var found = FindComponent<T>(child);
-            if (found != null)
-                return found;
+            if (node.Components[c] is ILayoutController { } controller && node.Components[c].Enabled)
+                controller.ApplyLayout();
         }
-        return null;
     }
+}
 
-    private static SceneObject? FindByName(SceneObject node, string name)
-    {
-        if (!node.ActiveSelf)
-            return null;
-        if (node.Name == name)
-            return node;
-        foreach (var child in node.Children)
-        {
-            var found = FindByName(child, name);
-            if (found != null)
-                return found;
-        }
-        return null;
-    }
+/// <summary>
+/// Marks a root object as a UI canvas. Roots draw in the order of their canvases' <see cref="SortOrder"/>
+/// (roots without a canvas count as 0), so dialogs and overlays can lie above every scene.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+}
+
+/// <summary>A scene defined as a class: its name and the builder that creates its objects.</summary>
+public abstract class SceneBuilder
+{
+    public abstract string Name { get; }
+
+    public abstract void Build(Scene scene);
 }

@@ -7,7 +7,7 @@ namespace Quarn.DataTables;
 /// Loaded from "b.bin" by the constructor; read-only afterwards. Every array is row-major by its
 /// layout in <see cref="index"/>, 2 values per entry, in sixteenths of a score unit.
 /// </summary>
-public sealed class BetaPruningTable : DataTableBase
+public sealed partial class BetaPruningTable : DataTableBase
 {
     public const int FVScale = 1;
     public const int FVScaleForValue = 16;

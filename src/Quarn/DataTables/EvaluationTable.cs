@@ -35,18 +35,10 @@ public sealed partial class EvaluationTable : DataTableBase
     {
         short[] pair = PiecePair;
         short[] prepared = PiecePairPreparedTable;
+        Span<int> squares = stackalloc int[81];
         Span<int> b = stackalloc int[81];
         Span<int> w = stackalloc int[81];
-        int n = 0;
-        for (int file = 1; file <= 9; file++)
-        {
-            for (int rank = 1; rank <= 9; rank++, n++)
-            {
-                int sq = 16 * file + rank + Coordinate.Padding;
-                b[n] = Coordinate.SquareToIndex(sq);
-                w[n] = CoordinateT.SquareToIndex(Turns.TurnW, sq);
-            }
-        }
+        FillSquareViews(squares, b, w);
 
         for (int a = (int)PieceCode.FU; a <= (int)PieceCode.RY; a++)
         {
@@ -84,6 +76,25 @@ public sealed partial class EvaluationTable : DataTableBase
                         prepared[e4 + 1] = ne;
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The 81 squares file by file (files 1 to 9, ranks 1 to 9 within a file), with their dense
+    /// index as the first player (<paramref name="b"/>) and as the second player (<paramref name="w"/>) sees them.
+    /// </summary>
+    private static void FillSquareViews(Span<int> squares, Span<int> b, Span<int> w)
+    {
+        int n = 0;
+        for (int file = 1; file <= 9; file++)
+        {
+            for (int rank = 1; rank <= 9; rank++, n++)
+            {
+                int sq = 16 * file + rank + Coordinate.Padding;
+                squares[n] = sq;
+                b[n] = Coordinate.SquareToIndex(sq);
+                w[n] = CoordinateT.SquareToIndex(Turns.TurnW, sq);
             }
         }
     }

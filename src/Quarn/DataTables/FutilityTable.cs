@@ -7,7 +7,7 @@ namespace Quarn.DataTables;
 /// Loaded from "f.bin" by the constructor; read-only afterwards. Every array is row-major by its
 /// layout in <see cref="index"/>, 4 values per entry, in sixteenths of a score unit.
 /// </summary>
-public sealed class FutilityTable : DataTableBase
+public sealed partial class FutilityTable : DataTableBase
 {
     public const int FVScale = 1;
     public const int FVScaleForValue = 16;

@@ -7,7 +7,7 @@ namespace Quarn.DataTables;
 /// Loaded from "o.bin" by the constructor; read-only afterwards. Every array is row-major by its
 /// layout in <see cref="index"/>, 4 values per entry, in sixteenths of a score unit.
 /// </summary>
-public sealed class OrderingTable : DataTableBase
+public sealed partial class OrderingTable : DataTableBase
 {
     public const int FVScale = 1;
     public const int FVScaleForValue = 16;

@@ -6,7 +6,7 @@ namespace Quarn.DataTables;
 /// Loaded from "p.bin" by the constructor; read-only afterwards. Every array is row-major by its
 /// layout in <see cref="index"/>, 2 values per entry, in sixteenths of a score unit.
 /// </summary>
-public sealed class ProbabilityTable : DataTableBase
+public sealed partial class ProbabilityTable : DataTableBase
 {
     public const int FVScale = 1;
     public const int FVScaleForValue = 16;

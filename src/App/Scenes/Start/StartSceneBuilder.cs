@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Graphics;
 using Platform.Scenes;
+using Platform.Ui;
 
 namespace Zudari;
 
@@ -13,25 +14,31 @@ internal static class StartSceneTexts
 }
 
 /// <summary>Builds the scene "Start", the app's entry scene: the title on a plain background.</summary>
-public static class StartSceneBuilder
+public sealed class StartSceneBuilder : SceneBuilder
 {
-    public const string SceneName = "Start";
+    public const string SceneName = SceneNames.Start;
 
-    private static readonly Rgba BackgroundColour = new(245, 236, 215);
-    private static readonly Rgba TextColour = new(40, 30, 20);
+    private static readonly Colour BackgroundColour = Colour.FromRgba(new Rgba(245, 236, 215));
+    private static readonly Colour TextColour = Colour.FromRgba(new Rgba(40, 30, 20));
 
-    public static void Build(Scene scene)
+    public override string Name => SceneName;
+
+    public override void Build(Scene scene)
     {
+        AppObjects.Build(scene);
         var canvas = scene.CreateObject("Canvas");
-        canvas.Size = UiSpace.ReferenceSize;
-        canvas.AddComponent(new Panel { Colour = BackgroundColour });
+        canvas.StretchToParent();
+        canvas.AddComponent(new Canvas());
+        canvas.AddComponent(new Image { Colour = BackgroundColour });
 
         var title = canvas.CreateChild("Title");
+        title.Size = new Vector2(1200, 120);
         title.Position = new Vector2(0, 80);
-        title.AddComponent(new Label { Text = StartSceneTexts.Title, FontSize = 96, Colour = TextColour });
+        title.AddComponent(new Text { Value = StartSceneTexts.Title, FontSize = 96, Colour = TextColour, Wrap = false });
 
         var status = canvas.CreateChild("Status");
+        status.Size = new Vector2(1200, 50);
         status.Position = new Vector2(0, -120);
-        status.AddComponent(new Label { Text = StartSceneTexts.Starting, FontSize = 36, Colour = TextColour });
+        status.AddComponent(new Text { Value = StartSceneTexts.Starting, FontSize = 36, Colour = TextColour, Wrap = false });
     }
 }

@@ -1,0 +1,165 @@
+using Quarn.BoardProperty;
+using Quarn.DataTables;
+
+namespace Quarn.Ordering;
+
+/// <summary>
+/// The move features that the ordering table, the quiescence ordering table and the probability
+/// table share under the same names: one view of a table's arrays and layouts, so that the three
+/// models add the same features by one piece of code.
+/// </summary>
+internal sealed class MoveFeatures
+{
+    private readonly short[] MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass,
+        NewPieceCapture, EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU, Neighbor8PieceControl, JumpToPieceControl,
+        LastMovePosPieceFrom, LastMovePosPieceTo;
+    private readonly short[]? KingPairFrom, KingPairTo;
+    private readonly FV fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCaptureSEE, fvEnemyControlPieceSEE, fvAwaySEESign,
+        fvMoveClass, fvNewPieceCapture, fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU,
+        fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo;
+    private readonly FV? fvKingPairFrom, fvKingPairTo;
+
+    public MoveFeatures(OrderingTable t)
+    {
+        var i = t.index;
+        (MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass, NewPieceCapture) =
+            (t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCaptureSEE, t.EnemyControlPieceSEE, t.AwaySEESign, t.MoveClass, t.NewPieceCapture);
+        (EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU, Neighbor8PieceControl, JumpToPieceControl, LastMovePosPieceFrom, LastMovePosPieceTo) =
+            (t.EPutPieceSEE, t.ECaptureFU, t.NPutPieceSEE, t.NCaptureFU, t.Neighbor8PieceControl, t.JumpToPieceControl, t.LastMovePosPieceFrom, t.LastMovePosPieceTo);
+        (KingPairFrom, KingPairTo) = (t.KingPairFrom, t.KingPairTo);
+        (fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCaptureSEE, fvEnemyControlPieceSEE, fvAwaySEESign, fvMoveClass, fvNewPieceCapture) =
+            (i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCaptureSEE, i.EnemyControlPieceSEE, i.AwaySEESign, i.MoveClass, i.NewPieceCapture);
+        (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
+            (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
+        (fvKingPairFrom, fvKingPairTo) = (i.KingPairFrom, i.KingPairTo);
+    }
+
+    public MoveFeatures(QuiesOrderingTable t)
+    {
+        var i = t.index;
+        (MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass, NewPieceCapture) =
+            (t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCaptureSEE, t.EnemyControlPieceSEE, t.AwaySEESign, t.MoveClass, t.NewPieceCapture);
+        (EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU, Neighbor8PieceControl, JumpToPieceControl, LastMovePosPieceFrom, LastMovePosPieceTo) =
+            (t.EPutPieceSEE, t.ECaptureFU, t.NPutPieceSEE, t.NCaptureFU, t.Neighbor8PieceControl, t.JumpToPieceControl, t.LastMovePosPieceFrom, t.LastMovePosPieceTo);
+        (KingPairFrom, KingPairTo) = (t.KingPairFrom, t.KingPairTo);
+        (fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCaptureSEE, fvEnemyControlPieceSEE, fvAwaySEESign, fvMoveClass, fvNewPieceCapture) =
+            (i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCaptureSEE, i.EnemyControlPieceSEE, i.AwaySEESign, i.MoveClass, i.NewPieceCapture);
+        (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
+            (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
+        (fvKingPairFrom, fvKingPairTo) = (i.KingPairFrom, i.KingPairTo);
+    }
+
+    public MoveFeatures(ProbabilityTable t)
+    {
+        var i = t.index;
+        (MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass, NewPieceCapture) =
+            (t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCaptureSEE, t.EnemyControlPieceSEE, t.AwaySEESign, t.MoveClass, t.NewPieceCapture);
+        (EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU, Neighbor8PieceControl, JumpToPieceControl, LastMovePosPieceFrom, LastMovePosPieceTo) =
+            (t.EPutPieceSEE, t.ECaptureFU, t.NPutPieceSEE, t.NCaptureFU, t.Neighbor8PieceControl, t.JumpToPieceControl, t.LastMovePosPieceFrom, t.LastMovePosPieceTo);
+        (fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCaptureSEE, fvEnemyControlPieceSEE, fvAwaySEESign, fvMoveClass, fvNewPieceCapture) =
+            (i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCaptureSEE, i.EnemyControlPieceSEE, i.AwaySEESign, i.MoveClass, i.NewPieceCapture);
+        (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
+            (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
+    }
+
+    /// <summary>0 in check, 1 for a checking move, 2 for a capture or promotion, 3 otherwise.</summary>
+    public static int MoveKind(bool chk, Move move, MoveAttribute attribute) =>
+        chk ? 0 : attribute.IsCheck() ? 1 : move.IsCaptureOrPromote ? 2 : 3;
+
+    /// <summary>sign(SEE) + 1, in 0..2.</summary>
+    public static int SeeSign(MoveAttribute attribute) => Math.Sign(attribute.SEE) + 1;
+
+    /// <summary>The exchange value in 16 steps of 96 around 7.</summary>
+    public static int SeeBucket(int see) => Math.Clamp(see * 16 / Score.ExchangeOfRY + 7, 0, 15);
+
+    /// <summary>The piece one step from the destination in direction 1 of Turn's frame, seen from Turn.</summary>
+    public static int PieceBehind(Turns Turn, Board board, int to) => (int)board.GetReversed(Turn, to + DirectionTD.Value(Turn, 1));
+
+    /// <summary>The features that need no board change: kind, exchange, class, new piece, drops and pawn captures.</summary>
+    public void AccumulateBasic(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute attribute, Territory territory)
+    {
+        bool chk = board.Checked();
+        int c = chk ? 1 : 0;
+        int s = SeeSign(attribute);
+        int pt = (int)move.GetPieceType(Turn);
+        int ct = (int)move.GetCapturePieceType(Turn);
+        Turns opp = TurnTraits.Alt(Turn);
+        a.Add(Turns.TurnB, MoveType, fvMoveType.Index(MoveKind(chk, move, attribute)));
+        a.Add(Turns.TurnB, SEESign, fvSEESign.Index(c, s));
+        if (attribute.SEE != 0) a.Add(Turns.TurnB, SEEValue, fvSEEValue.Index(c, SeeBucket(attribute.SEE)));
+        a.Add(Turns.TurnB, MoveAndCaptureSEE, fvMoveAndCaptureSEE.Index(s, c, pt, ct));
+        a.Add(Turns.TurnB, EnemyControlPieceSEE, fvEnemyControlPieceSEE.Index(s, c, pt,
+            board.ControlExists(opp, move.From) ? 1 : 0, board.ControlExists(opp, move.To) ? 1 : 0));
+        a.Add(Turns.TurnB, AwaySEESign, fvAwaySEESign.Index(territory.GetValue(move.To, Turn) & 7, s));
+        a.Add(Turns.TurnB, MoveClass, fvMoveClass.Index((int)attribute.MoveClass));
+        if (ct != 0 && (board.GetHandValue(Turn) & HandValue.Mask[ct & ~(int)Piece.PROMOTED & 7]) == 0)
+            a.Add(Turns.TurnB, NewPieceCapture, fvNewPieceCapture.Index(ct));
+        bool fuCapture = !move.IsPut && ct == (int)Piece.FU;
+        if (chk)
+        {
+            if (move.IsPut) a.Add(Turns.TurnB, EPutPieceSEE, fvEPutPieceSEE.Index(s, (int)move.PutPiece));
+            else if (fuCapture) a.Add(Turns.TurnB, ECaptureFU, fvECaptureFU.Index(s, PieceBehind(Turn, board, move.To)));
+        }
+        else
+        {
+            if (move.IsPut) a.Add(Turns.TurnB, NPutPieceSEE, fvNPutPieceSEE.Index(s, (int)move.PutPiece));
+            else if (fuCapture) a.Add(Turns.TurnB, NCaptureFU, fvNCaptureFU.Index(s, PieceBehind(Turn, board, move.To)));
+        }
+    }
+
+    /// <summary>The neighbours and lines of the moved piece, read on the board with the move put on its cells.</summary>
+    public void AccumulateAfterMove(Turns Turn, IAccumerator a, Board board, Move move)
+    {
+        Piece ppt = move.GetPromotedPieceType(Turn);
+        board.DoForMoveEvaluation(Turn, move);
+        MoveEvaluateUtility.AccumulateNeighbor8PieceControl(Turn, a, board, move.To, ppt, Neighbor8PieceControl, fvNeighbor8PieceControl);
+        MoveEvaluateUtility.AccumulateJumpToPieceControl(Turn, a, board, move.To, ppt, JumpToPieceControl, fvJumpToPieceControl);
+        board.UndoForMoveEvaluation(Turn, move);
+    }
+
+    /// <summary>Where the move lies relative to the opponent's last move; the caller decides whether that move counts.</summary>
+    public void AccumulateLastMove(Turns Turn, IAccumerator a, Move move, Move lastMove)
+    {
+        int pt = (int)move.GetPieceType(Turn);
+        int lastPt = (int)lastMove.GetPieceType(TurnTraits.Alt(Turn));
+        if (!move.IsPut)
+        {
+            int rel = Coordinate.GetRelative32(CoordinateT.GetDistanceIndex(Turn, lastMove.To, move.From));
+            a.Add(Turns.TurnB, LastMovePosPieceFrom, fvLastMovePosPieceFrom.Index(rel, lastPt, pt));
+        }
+        int relTo = Coordinate.GetRelative32(CoordinateT.GetDistanceIndex(Turn, lastMove.To, move.To));
+        a.Add(Turns.TurnB, LastMovePosPieceTo, fvLastMovePosPieceTo.Index(relTo, lastPt, pt));
+    }
+
+    /// <summary>Origin and destination relative to both kings; only out of check and with both kings on the board.</summary>
+    public void AccumulateKingPairs(Turns Turn, IAccumerator a, Board board, Move move)
+    {
+        if (KingPairFrom == null || KingPairTo == null || fvKingPairFrom == null || fvKingPairTo == null) return;
+        int kB = board.GetKing(Turns.TurnB), kW = board.GetKing(Turns.TurnW);
+        if (board.Checked() || kB == 0 || kW == 0) return;
+        int pt = (int)move.GetPieceType(Turn);
+        int ppt = (int)move.GetPromotedPieceType(Turn);
+        const int DropIndex = 153;
+        int from = move.From, to = move.To;
+        bool drop = move.IsPut;
+        int ownFrom, enemyFrom, ownTo, enemyTo;
+        if (Turn == Turns.TurnB)
+        {
+            ownFrom = drop ? DropIndex : Coordinate.GetDistanceIndex(kB, from);
+            enemyFrom = drop ? DropIndex : Coordinate.GetDistanceIndex(from, kW);
+            ownTo = Coordinate.GetDistanceIndex(kB, to);
+            enemyTo = Coordinate.GetDistanceIndex(to, kW);
+        }
+        else
+        {
+            ownFrom = drop ? DropIndex : Coordinate.GetDistanceIndex(from, kW);
+            enemyFrom = drop ? DropIndex : Coordinate.GetDistanceIndex(kB, from);
+            ownTo = Coordinate.GetDistanceIndex(to, kW);
+            enemyTo = Coordinate.GetDistanceIndex(kB, to);
+        }
+        a.Add(Turns.TurnB, KingPairFrom, fvKingPairFrom.Index(ownFrom, pt));
+        a.Add(Turns.TurnB, KingPairFrom, fvKingPairFrom.Index(enemyFrom, pt + 16));
+        a.Add(Turns.TurnB, KingPairTo, fvKingPairTo.Index(ownTo, ppt));
+        a.Add(Turns.TurnB, KingPairTo, fvKingPairTo.Index(enemyTo, ppt + 16));
+    }
+}

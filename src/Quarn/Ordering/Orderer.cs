@@ -1,0 +1,133 @@
+using Quarn.BoardProperty;
+using Quarn.DataTables;
+using Quarn.Search;
+
+namespace Quarn.Ordering;
+
+/// <summary>
+/// Annotates and scores the moves of a main-search node: each move's exchange value, check flag,
+/// which remembered good move it is (killers, refutation, counter move, null-move reply, history
+/// leaders) and move class, then an ordering value from the learned ordering model ("o.bin").
+/// One orderer belongs to each search object; it allocates nothing per node.
+/// </summary>
+public sealed class Orderer
+{
+    private readonly OrderingTable table;
+    private readonly MoveFeatures features;
+    private readonly TableAccumeratorForEvaluate accumulator = new(OrderingTable.BaseDimension);
+    private readonly TableAccumeratorForEvaluateE accumulatorE = new(OrderingTable.BaseDimension);
+
+    public Orderer() : this(new OrderingTable()) { }
+
+    public Orderer(OrderingTable table)
+    {
+        this.table = table;
+        features = new MoveFeatures(table);
+    }
+
+    public void TableLoaded() { }
+
+    /// <summary>Annotates and scores every move of the current node (the hash move included).</summary>
+    public void Evaluate(Turns Turn, SearchContext context, int depth)
+    {
+        Board board = context.Board;
+        HistoryTable history = context.Local.HistoryTable;
+        Move lastMove = board.GetLastMoveSafe(default);
+        int m = board.GetMoveCount();
+        Move killer1 = context.KillerMoves.Get(m, 0);
+        Move killer2 = context.KillerMoves.Get(m, 1);
+        Move killerOld = m >= 2 ? context.KillerMoves.Get(m - 2, 0) : default;
+        Move refutation = context.GetPD().RefutationMove;
+        Move counter = context.Local.CounterMoveList.Get(lastMove);
+        Move nullReply = context.NullMoveReplyList.Get(m, 0);
+        Stage stage = context.Evaluator.GetStage();
+        Territory territory = context.Evaluator.GetTerritory();
+        int best = int.MinValue, second = int.MinValue, bestIndex = -1, secondIndex = -1;
+        int start = context.GetParentPD().MovesLast, end = context.GetPD().MovesLast;
+        Move[] moves = context.Moves;
+        MoveAttribute[] attributes = context.MoveAttributes;
+        for (int i = start; i < end; i++)
+        {
+            Move move = moves[i];
+            int see = SEE.Evaluate(Turn, board, move);
+            MoveFlags flags = 0;
+            if (!move.IsEmpty)
+            {
+                if (move == killer1 || move == killer2) flags |= MoveFlags.MoveFlagKillerMove;
+                if (move == killerOld) flags |= MoveFlags.MoveFlagKillerMove2;
+                if (move == refutation) flags |= MoveFlags.MoveFlagRefutationMove;
+                if (move == counter) flags |= MoveFlags.MoveFlagCounterMove;
+                if (move == nullReply) flags |= MoveFlags.MoveFlagNullMoveRefutation;
+            }
+            int h = history.Evaluate(move);
+            if (h > second)
+            {
+                if (h > best)
+                {
+                    bestIndex = i;
+                    best = h;
+                }
+                else
+                {
+                    secondIndex = i;
+                    second = h;
+                }
+            }
+            MoveAttribute a = attributes[i];
+            a.Set(flags, board.IsCheckMove(Turn, move), see);
+            a.SetMoveClass(MoveClassifier.Classify(board, move, a, lastMove));
+            if (bestIndex >= 0) attributes[bestIndex].AddMoveFlag(MoveFlags.MoveFlagHistory1);
+            if (secondIndex >= 0) attributes[secondIndex].AddMoveFlag(MoveFlags.MoveFlagHistory2);
+            a.Value = EvaluateImpl(Turn, board, move, a, lastMove, depth, stage, territory);
+        }
+    }
+
+    public int Evaluate(Turns Turn, Board board, Move move, MoveAttribute moveAttribute, Move lastMove, int depth,
+        Stage stage, Territory territory) => EvaluateImpl(Turn, board, move, moveAttribute, lastMove, depth, stage, territory);
+
+    /// <summary>The exchange value plus the model's sum blended by depth and stage, divided by 16 and cut to 16 bits.</summary>
+    public int EvaluateImpl(Turns Turn, Board board, Move move, MoveAttribute moveAttribute, Move lastMove, int depth,
+        Stage stage, Territory territory)
+    {
+        long d = depth / SearchConst.DepthUnit;
+        int v;
+        if (stage.GetValue() == Stage.MaxValue)
+        {
+            accumulatorE.Clear();
+            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory);
+            int e0 = accumulatorE.ValuesE[0], e1 = accumulatorE.ValuesE[1];
+            v = e0 + (int)(d * (e1 - e0) / 16);
+        }
+        else
+        {
+            accumulator.Clear();
+            Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory);
+            int[] a = accumulator.Values;
+            int o = a[0] + (int)(d * (a[2] - a[0]) / 16);
+            int e = a[1] + (int)(d * (a[3] - a[1]) / 16);
+            v = stage.InterpolateLiner(o, e);
+        }
+        return (short)(moveAttribute.SEE + v / 16);
+    }
+
+    public void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
+        Territory territory)
+    {
+        features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
+        int s = MoveFeatures.SeeSign(moveAttribute);
+        int pt = (int)move.GetPieceType(Turn);
+        var i = table.index;
+        MoveFlags flags = moveAttribute.Flags;
+        if ((flags & MoveFlags.MoveFlagKindOfKillers) != 0) a.Add(Turns.TurnB, table.KindOfKillers, i.KindOfKillers.Index(s, pt));
+        if ((flags & MoveFlags.MoveFlagKillerMove) != 0) a.Add(Turns.TurnB, table.KillerMove, i.KillerMove.Index(s, pt));
+        if ((flags & MoveFlags.MoveFlagKillerMove2) != 0) a.Add(Turns.TurnB, table.KillerMove2, i.KillerMove2.Index(s, pt));
+        if ((flags & MoveFlags.MoveFlagRefutationMove) != 0) a.Add(Turns.TurnB, table.RefutationMove, i.RefutationMove.Index(s, pt));
+        if ((flags & MoveFlags.MoveFlagCounterMove) != 0) a.Add(Turns.TurnB, table.CounterMove, i.CounterMove.Index(s, pt));
+        if ((flags & MoveFlags.MoveFlagNullMoveRefutation) != 0) a.Add(Turns.TurnB, table.NullMoveReftation, i.NullMoveReftation.Index(s, pt));
+        if ((flags & MoveFlags.MoveFlagKindOfHistories) != 0)
+            a.Add(Turns.TurnB, table.HistoryMove, i.HistoryMove.Index(s, (flags & MoveFlags.MoveFlagHistory1) != 0 ? 0 : 1, pt));
+        features.AccumulateAfterMove(Turn, a, board, move);
+        if (!lastMove.IsEmpty) features.AccumulateLastMove(Turn, a, move, lastMove);
+        features.AccumulateKingPairs(Turn, a, board, move);
+    }
+}

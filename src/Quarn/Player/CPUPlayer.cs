@@ -1,0 +1,316 @@
+using Quarn.Book;
+using Quarn.BoardProperty;
+using Quarn.DataTables;
+using Quarn.Evaluators;
+using Quarn.Search;
+using Quarn.TimeControl;
+
+namespace Quarn;
+
+/// <summary>The engine's result of a game (distinct from the app's).</summary>
+public enum GameResult
+{
+    Lose = -1,
+    Draw = 0,
+    Win = 1,
+}
+
+/// <summary>The evaluator style of a computer player.</summary>
+public enum Algorithm
+{
+    Default = 0,
+    Basic = 1,
+    PieceValueOnly = 2,
+    Nyuugyoku = 3,
+    Randam = 4,
+    Zako = 5,
+    Yowai = 6,
+    Negative = 7,
+    Settai = 8,
+}
+
+/// <summary>A player of the game.</summary>
+public interface IPlayer
+{
+    string Name { get; set; }
+
+    string GetDisplayString(Board board);
+
+    Move DoTurn(Board board, SearchLearnTypes searchLearnType);
+
+    void Abort();
+
+    void GameEnd(Board board, GameResult result);
+}
+
+/// <summary>A logger shell the player exposes; it has no state.</summary>
+public sealed class CPULogger : IDisposable
+{
+    public void Dispose()
+    {
+    }
+}
+
+/// <summary>
+/// The engine's computer player: random opening moves when the configuration asks for them, book
+/// moves while the game is young, otherwise the search under the time controller its owner sets.
+/// It owns the evaluator, the book, the search and the per-move time-control context; disposing it
+/// ends the search's pondering thread.
+/// </summary>
+public class CPUPlayer : IPlayer, IDisposable
+{
+    private const int BookUntilMove = 40;
+
+    private readonly Search.Search _search;
+
+    public IEvaluator Evaluator { get; set; }
+
+    public ITimeControllerBase? TimeController { get; set; }
+
+    public TimeControlContext TimeControlContext { get; private set; }
+
+    public BookDB BookDB { get; private set; }
+
+    public bool LastWasBook { get; private set; }
+
+    public Move LastExpectMove { get; private set; }
+
+    public Move LastExpectMyMove { get; private set; }
+
+    public CPULogger CPULogger { get; private set; }
+
+    public bool DoSetTime { get; set; }
+
+    public bool ConsiderMode { get; set; }
+
+    public bool UsePonder { get; set; }
+
+    public virtual string Name { get; set; }
+
+    public CPUPlayer() : this(Algorithm.Default, new SearchConfig())
+    {
+    }
+
+    public CPUPlayer(Algorithm algorithm, SearchConfig config)
+    {
+        Name = "Quarn";
+        CPULogger = new CPULogger();
+        BookDB = new BookDB(Path.Combine(PathSettings.DataDirectory, "bb.bin"));
+        BookDB.Prepare();
+        Evaluator = CreateEvaluator(algorithm);
+        var search = new Search.Search(config);
+        try
+        {
+            TimeControlContext = new TimeControlContext { LastEvaluation = int.MinValue };
+            search.Prepare(SearchLearnTypes.SearchLearnTypeNoLearn);
+        }
+        catch
+        {
+            // A failed construction must not leave the search's pondering thread behind.
+            search.Dispose();
+            throw;
+        }
+        _search = search;
+    }
+
+    /// <summary>The search object (for tests and benchmarks).</summary>
+    internal Search.Search Search => _search;
+
+    /// <summary>A new evaluator of the style, on the shared evaluation table (loaded into the cache on first use).</summary>
+    public static IEvaluator CreateEvaluator(Algorithm algorithm)
+    {
+        EvaluatorFlags flags = algorithm switch
+        {
+            Algorithm.Default => EvaluatorFlags.All,
+            Algorithm.Basic => (EvaluatorFlags)0x28A,
+            Algorithm.PieceValueOnly => (EvaluatorFlags)0xA,
+            Algorithm.Zako => (EvaluatorFlags)0xA0008,
+            Algorithm.Yowai => (EvaluatorFlags)0x2000A,
+            Algorithm.Settai => (EvaluatorFlags)0x8003A0,
+            _ => throw new ArgumentOutOfRangeException(nameof(algorithm), algorithm, "評価関数の種類が不正です: " + algorithm),
+        };
+        var table = DataTableCache.EvaluationTableCache;
+        if (table == null)
+        {
+            table = new EvaluationTable();
+            DataTableCache.EvaluationTableCache = table;
+        }
+        return new Evaluator(table, flags);
+    }
+
+    public virtual string GetDisplayString(Board board) => _search.GetDisplayStringLine();
+
+    public void Prepare(SearchLearnTypes searchLearnType) => _search.Prepare(searchLearnType);
+
+    /// <summary>The move for the side to move; the board comes back as it was.</summary>
+    public virtual Move DoTurn(Board board, SearchLearnTypes searchLearnType)
+    {
+        var config = _search.Config;
+        if (config.UseInitRandom && board.GetMoveCount() < config.InitRandomCount) return CreateRandomMove(board);
+        FillContext(board);
+        var ctx = TimeControlContext;
+        int kingB = board.GetKing(Turns.TurnB), kingW = board.GetKing(Turns.TurnW);
+        ctx.Nyuugyoku = (kingB != 0 && Coordinate.GetRank(kingB) <= 4) || (kingW != 0 && Coordinate.GetRank(kingW) >= 6);
+        var controller = RequireTimeController();
+        controller.Begin(ctx);
+        try
+        {
+            return InternalDoTurn(board, searchLearnType);
+        }
+        finally
+        {
+            controller.End();
+        }
+    }
+
+    private ITimeControllerBase RequireTimeController() =>
+        TimeController ?? throw new InvalidOperationException("思考時間の制御(TimeController)が設定されていません");
+
+    private void FillContext(Board board)
+    {
+        var ctx = TimeControlContext;
+        ctx.Board = board;
+        ctx.MoveCount = board.GetMoveCount();
+        var stage = new Stage();
+        stage.Reset(board);
+        ctx.Stage = stage.GetValue();
+        if (ctx.MoveCount >= 1)
+        {
+            ctx.LastEnemyMove = board.GetLastMove(new Move(0));
+            ctx.Expected = LastExpectMove == ctx.LastEnemyMove;
+        }
+        else
+        {
+            ctx.LastEnemyMove = new Move(0);
+            ctx.Expected = false;
+        }
+        ctx.LastExpectMyMove = LastExpectMyMove;
+    }
+
+    private Move InternalDoTurn(Board board, SearchLearnTypes searchLearnType)
+    {
+        if (searchLearnType == SearchLearnTypes.SearchLearnTypeNoLearn && !ConsiderMode && board.GetMoveCount() <= BookUntilMove
+            && BookDB.TryGetMove(board, out var bookMove))
+        {
+            LastWasBook = true;
+            return bookMove.Move;
+        }
+        LastWasBook = false;
+        _search.PonderManager.Join();
+        _search.DoSearch(board, Evaluator, TimeController!);
+        var pv = _search.GetLastPV();
+        if (pv.Count >= 3)
+        {
+            LastExpectMyMove = pv.Moves[2];
+            LastExpectMove = pv.Moves[1];
+        }
+        else if (pv.Count == 2)
+        {
+            LastExpectMyMove = new Move(0);
+            LastExpectMove = pv.Moves[1];
+        }
+        else
+        {
+            LastExpectMyMove = new Move(0);
+            LastExpectMove = new Move(0);
+        }
+        TimeControlContext.LastEvaluation = _search.LastValue;
+        // An empty line means the side to move had nothing to play: resign rather than return a stale move.
+        return pv.Count > 0 ? pv.Moves[0] : Move.GetResign();
+    }
+
+    /// <summary>One search of the position; its value for the side to move. The board comes back as it was.</summary>
+    public int DoEval(Board board, Move target)
+    {
+        FillContext(board);
+        var controller = RequireTimeController();
+        controller.Begin(TimeControlContext);
+        try
+        {
+            _search.DoSearch(board, Evaluator, controller);
+        }
+        finally
+        {
+            controller.End();
+        }
+        return _search.LastValue;
+    }
+
+    /// <summary>A uniformly chosen legal move of the side to move; resign when there is none.</summary>
+    public static Move CreateRandomMove(Board board)
+    {
+        var buffer = new Move[Board.MaxLegalMoves];
+        var functor = new MoveGeneratorArrayFunctor(ref buffer, 0);
+        MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, board.Turn, board, functor);
+        var legal = new List<Move>(functor.GetIndex());
+        for (int i = 0; i < functor.GetIndex(); i++)
+        {
+            if (board.IsLegalMove(buffer[i])) legal.Add(buffer[i]);
+        }
+        if (legal.Count == 0) return Move.GetResign();
+        return legal[new Random().Next(legal.Count)];
+    }
+
+    public void Stop() => _search.Stop();
+
+    public void OnGameOver() => _search.OnGameOver();
+
+    public void StopPonder() => _search.PonderManager.Stop();
+
+    public void StartPonder(Board board, Move lastMyMove)
+    {
+    }
+
+    /// <summary>The running search ends after its current iteration.</summary>
+    public virtual void Abort() => TimeController?.Abort();
+
+    public virtual void GameEnd(Board board, GameResult result)
+    {
+        _search.Stop();
+        TimeControlContext = new TimeControlContext { LastEvaluation = int.MinValue };
+        TimeController?.Reset();
+    }
+
+    public int Timeout
+    {
+        set => TimeController = FixedTimeController.CreateTimeout(value);
+    }
+
+    /// <summary>Ends the search's pondering thread.</summary>
+    public virtual void Dispose()
+    {
+        _search.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A holder of one player and one board; nothing constructs it.</summary>
+public sealed class CPUThinker : IDisposable
+{
+    private CPUPlayer? player;
+    private Board? board;
+
+    public CPUPlayer Player => player ??= new CPUPlayer();
+
+    public Board Board
+    {
+        get => board ??= new Board();
+        set
+        {
+            board?.Dispose();
+            board = value;
+        }
+    }
+
+    public Move Think() => Player.DoTurn(Board, SearchLearnTypes.SearchLearnTypeNoLearn);
+
+    public Move Think(MoveList moves) => Think();
+
+    public void Dispose()
+    {
+        player?.Dispose();
+        player = null;
+        board?.Dispose();
+        board = null;
+    }
+}

@@ -1,0 +1,71 @@
+using Quarn.BoardProperty;
+using Quarn.DataTables;
+
+namespace Quarn.Search;
+
+/// <summary>Learned pruner of quiescence moves ("d.bin"): prunes a move whose estimate is at least 1.</summary>
+public sealed class DeltaPruner
+{
+    private readonly DeltaPruningTable table;
+    private readonly MarginFeatures features;
+    private readonly TableAccumeratorForEvaluate accumulator = new(DeltaPruningTable.BaseDimension);
+    private readonly TableAccumeratorForEvaluateE accumulatorE = new(DeltaPruningTable.BaseDimension);
+
+    public struct Params
+    {
+        public Board board;
+        public Stage stage;
+        public Territory territory;
+        public Move move;
+        public MoveAttribute moveAttribute;
+        public int i, standPat, lastStandPat, alpha;
+
+        public void Set(Board board, Stage stage, Territory territory, Move move, MoveAttribute moveAttribute, int i,
+            int standPat, int lastStandPat, int alpha)
+        {
+            this.board = board;
+            this.stage = stage;
+            this.territory = territory;
+            this.move = move;
+            this.moveAttribute = moveAttribute;
+            this.i = i;
+            this.standPat = standPat;
+            this.lastStandPat = lastStandPat;
+            this.alpha = alpha;
+        }
+    }
+
+    public DeltaPruner() : this(new DeltaPruningTable()) { }
+
+    public DeltaPruner(DeltaPruningTable table)
+    {
+        this.table = table;
+        features = new MarginFeatures(table);
+    }
+
+    public void TableLoaded() { }
+
+    public int Evaluate(in Params p)
+    {
+        int a;
+        if (p.stage.GetValue() == Stage.MaxValue)
+        {
+            accumulatorE.Clear();
+            Accumulate(accumulatorE, p);
+            a = accumulatorE.ValuesE[0];
+        }
+        else
+        {
+            accumulator.Clear();
+            Accumulate(accumulator, p);
+            a = p.stage.InterpolateLiner(accumulator.Values[0], accumulator.Values[1]);
+        }
+        return Math.Clamp(p.alpha - p.standPat, -384, 384) + a / 16;
+    }
+
+    public void Accumulate(IAccumerator a, in Params p)
+    {
+        int k = features.Accumulate(a, p.board, p.territory, p.move, p.moveAttribute, p.standPat, p.lastStandPat, p.alpha);
+        a.Add(Turns.TurnB, table.LateMoves, table.index.LateMoves.Index(k, Math.Min(p.i, 7)));
+    }
+}

@@ -1,0 +1,86 @@
+using Quarn.BoardProperty;
+using Quarn.DataTables;
+using Quarn.Ordering;
+
+namespace Quarn.Search;
+
+/// <summary>
+/// Annotates and scores the moves of a quiescence node from its own learned table ("q.bin") and,
+/// out of check, drops the moves that lose material by exchange. Unlike the main orderer it has
+/// no killer, history or depth features, and its value is the model sum plus the exchange value,
+/// neither divided by 16 nor cut to 16 bits.
+/// </summary>
+public sealed class QuiesOrderer
+{
+    private readonly QuiesOrderingTable table;
+    private readonly MoveFeatures features;
+    private readonly TableAccumeratorForEvaluate accumulator = new(QuiesOrderingTable.BaseDimension);
+    private readonly TableAccumeratorForEvaluateE accumulatorE = new(QuiesOrderingTable.BaseDimension);
+
+    public QuiesOrderer() : this(new QuiesOrderingTable()) { }
+
+    public QuiesOrderer(QuiesOrderingTable table)
+    {
+        this.table = table;
+        features = new MoveFeatures(table);
+    }
+
+    public QuiesOrderingTable Table => table;
+
+    public void TableLoaded() { }
+
+    public void Evaluate(Turns Turn, bool RemoveNegativeMove, SearchContext context)
+    {
+        Board board = context.Board;
+        Move lastMove = board.GetLastMove(default);
+        Stage stage = context.Evaluator.GetStage();
+        Territory territory = context.Evaluator.GetTerritory();
+        PlyData pd = context.GetPD();
+        Move[] moves = context.Moves;
+        int skip = 0;
+        int i = context.GetParentPD().MovesLast;
+        while (i < pd.MovesLast)
+        {
+            if (RemoveNegativeMove) moves[i] = moves[i + skip];
+            Move move = moves[i];
+            int see = SEE.EvaluateForQuies(Turn, board, move);
+            if (RemoveNegativeMove && see < 0)
+            {
+                pd.MovesLast--;
+                skip++;
+                continue;
+            }
+            MoveAttribute a = context.MoveAttributes[i];
+            a.SetForQuies(board.IsCheckMove(Turn, move), see);
+            a.SetMoveClass(MoveClassifier.Classify(board, move, a, lastMove));
+            a.Value = EvaluateImpl(Turn, board, move, a, lastMove, stage, territory);
+            i++;
+        }
+    }
+
+    public int Evaluate(Turns Turn, Board board, Move move, MoveAttribute moveAttribute, Move lastMove, Stage stage,
+        Territory territory) => EvaluateImpl(Turn, board, move, moveAttribute, lastMove, stage, territory);
+
+    public int EvaluateImpl(Turns Turn, Board board, Move move, MoveAttribute moveAttribute, Move lastMove, Stage stage,
+        Territory territory)
+    {
+        if (stage.GetValue() == Stage.MaxValue)
+        {
+            accumulatorE.Clear();
+            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory);
+            return accumulatorE.ValuesE[0] + moveAttribute.SEE;
+        }
+        accumulator.Clear();
+        Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory);
+        return stage.InterpolateLiner(accumulator.Values[0], accumulator.Values[1]) + moveAttribute.SEE;
+    }
+
+    public void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
+        Territory territory)
+    {
+        features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
+        features.AccumulateAfterMove(Turn, a, board, move);
+        if (!lastMove.IsEmpty && !lastMove.IsPass()) features.AccumulateLastMove(Turn, a, move, lastMove);
+        features.AccumulateKingPairs(Turn, a, board, move);
+    }
+}

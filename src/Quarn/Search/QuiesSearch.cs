@@ -1,0 +1,134 @@
+using Quarn.Ordering;
+
+namespace Quarn.Search;
+
+/// <summary>
+/// Quiescence search at the leaves of the main search: stands pat on the static value and searches
+/// only tactical moves out of check (board moves and checking drops, then from height 6 captures
+/// only) or every evasion in check, with a learned delta pruner and a mate-in-one shortcut. A side
+/// without evasions scores as truly mated only when every earlier node of that side on the
+/// quiescence line was in check too (its lists there were complete).
+/// </summary>
+public static class QuiesSearch
+{
+    private const int Invalid = Score.InvalidValue;
+    private const int MaxSearchPly = 45;
+    /// <summary>From this height on only captures are generated and no move filter is needed.</summary>
+    private const int CapturesOnlyHeight = 6;
+
+    public static int AlphaBeta(QuiesParam QuiesParam, SearchContext context, int alpha, int beta)
+    {
+        if (context.Local.NormalSearchMaxPly < context.Ply) context.Local.NormalSearchMaxPly = context.Ply;
+        int r = AlphaBeta(QuiesParam, context, alpha, beta, 0, true, true);
+        if (r <= alpha) context.RefutationTable.SetLeaf(context.Ply, PVTypes.PVTypeAlphaQuies);
+        else if (r >= beta) context.RefutationTable.SetLeaf(context.Ply, PVTypes.PVTypeBetaQuies);
+        return r;
+    }
+
+    public static int AlphaBeta(QuiesParam QuiesParam, SearchContext context, int alpha, int beta, int height, bool fullWidthSelf,
+        bool fullWidthEnemy)
+    {
+        if (context.Stop) return Invalid;
+        context.NodeCount++;
+        PlyData pd = context.GetPD();
+        PlyData parent = context.GetParentPD();
+        pd.IsHistorical = 0;
+        Turns turn = QuiesParam.Turn;
+        Board board = context.Board;
+        Search search = context.Search;
+        SearchConfig config = search.Config;
+
+        if (context.Ply > MaxSearchPly || !context.HasRoomForMoves())
+        {
+            context.RefutationTable.SetLeaf(context.Ply, PVTypes.PVTypePlyMax);
+            pd.IsHistorical = 1;
+            return context.Evaluate(turn);
+        }
+
+        int best;
+        bool filter;
+        MoveBufferSink op = context.Sink.Rewind(parent.MovesLast);
+        if (board.Checked(turn))
+        {
+            MoveGenerator.MakeEvasion(MoveGenerateType.MoveGenerateType_Default, turn, board, op);
+            pd.MovesLast = op.Index;
+            pd.PreGenerateMoveCount = 0;
+            if (config.UseQuiescentSearch) search.QuiesOrderer!.Evaluate(turn, false, context);
+            best = -Score.Infinity;
+            filter = false;
+        }
+        else
+        {
+            if (config.UseSearchMate1Ply && NormalSearch.HasMate1Ply(context, turn, out Move mate))
+            {
+                context.RefutationTable.SetLeafMove(context.Ply, mate, true, PVTypes.PVTypeOneMoveMate);
+                return Score.GetMateValue(context.Ply + 1);
+            }
+            best = context.Evaluate(turn);
+            SearchDebugger.QuiesStandPat(board, best);
+            if (best > alpha)
+            {
+                if (!QuiesParam.IsPV || best >= beta) return best;
+                context.RefutationTable.SetLeaf(context.Ply, PVTypes.PVTypeNormal);
+                alpha = best;
+            }
+            MoveGenerator.MakeNormal(height < CapturesOnlyHeight ? MoveGenerateType.MoveGenerateType_Tactical1 : MoveGenerateType.MoveGenerateType_Tactical2,
+                turn, board, op);
+            pd.MovesLast = op.Index;
+            pd.PreGenerateMoveCount = 0;
+            if (config.UseQuiescentSearch) search.QuiesOrderer!.Evaluate(turn, true, context);
+            filter = height < CapturesOnlyHeight;
+            fullWidthSelf = false;
+        }
+
+        OrderingSort.SortDesc(context);
+
+        bool searched = false;
+        int start = parent.MovesLast;
+        for (int k = start; k < pd.MovesLast; k++)
+        {
+            Move m = context.Moves[k];
+            MoveAttribute attribute = context.MoveAttributes[k];
+            if (filter && !(m.IsPut || m.IsCaptureOrPromote || IsOwnKingMove(turn, m) || attribute.IsCheck())) continue;
+            SearchDebugger.QuiesPreSearchMove(board, m, context.Ply);
+            if (config.UseQuiescentSearch && alpha >= -29999)
+            {
+                var p = new DeltaPruner.Params();
+                p.Set(board, context.Evaluator.GetStage(), context.Evaluator.GetTerritory(), m, attribute, k - start, context.Evaluate(turn),
+                    parent.StandPat, alpha);
+                int e = search.DeltaPruner!.Evaluate(p);
+                context.Local.Record(SearchThreadLocal.ProportionIndices.ProportionDeltaPruning, e <= 0);
+                bool inCheck = board.Checked(turn);
+                if (e >= 1 && (!QuiesParam.IsLearnSearch || (!inCheck && !attribute.IsCheck() && new Random().Next(1024) >= 32)))
+                {
+                    best = alpha;
+                    if (fullWidthSelf && !searched) searched = !board.IsSuicideMove(turn, m);
+                    continue;
+                }
+            }
+            if (!context.Do(turn, m)) continue;
+            int v = -AlphaBeta(QuiesParam.Next, context, -beta, -alpha, height + 1, fullWidthEnemy, fullWidthSelf);
+            context.Undo(turn, m);
+            if (context.Stop) return Invalid;
+            if (v <= best) searched = true;
+            else if (v <= alpha)
+            {
+                searched = true;
+                best = v;
+            }
+            else
+            {
+                if (!QuiesParam.IsPV || v >= beta) return v;
+                searched = true;
+                context.RefutationTable.Set(context.Ply, m, true);
+                best = alpha = v;
+            }
+        }
+
+        if (!searched && best == -Score.Infinity)
+            return fullWidthSelf ? context.Leaf(true) : -Score.MateInQuiesValue;
+        return best;
+    }
+
+    private static bool IsOwnKingMove(Turns turn, Move m) => !m.IsPut && m.GetPieceType(turn) == Piece.OU;
+}

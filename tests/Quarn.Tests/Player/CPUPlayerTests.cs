@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Quarn.DataMaker;
+using Quarn.DataMaker.Book;
+using Quarn.DataTables;
+using Quarn.Search;
+using Quarn.Tests.DataTables;
+using Quarn.Tests.UtilityTests;
+using Quarn.TimeControl;
+using static Quarn.Tests.Support.Sfen;
+
+namespace Quarn.Tests.Player;
+
+/// <summary>Made data files in a temporary data folder, and the made evaluation table in the shared cache.</summary>
+internal sealed class PlayerDataScope : IDisposable
+{
+    private readonly DataFileScope files = new();
+    private readonly EvaluationTable? savedCache = DataTableCache.EvaluationTableCache;
+    private static readonly Lazy<EvaluationTable> Made = new(() =>
+    {
+        var t = new EvaluationTable(load: false);
+        EvaluationDefaults.Fill(t);
+        t.UpdateTables();
+        return t;
+    });
+
+    public PlayerDataScope(bool book = true)
+    {
+        LearnedTables.WriteAll(PathSettings.DataDirectory);
+        if (book) OpeningBook.Write(PathSettings.DataDirectory);
+        DataTableCache.EvaluationTableCache = Made.Value;
+    }
+
+    public void Dispose()
+    {
+        DataTableCache.EvaluationTableCache = savedCache;
+        files.Dispose();
+    }
+}
+
+// Sets the process-wide data root and table cache, so it runs alone.
+[Collection(EngineSettingsCollection.Name)]
+public class CPUPlayerTests
+{
+    private static CPUPlayer Player(SearchConfig? config = null, Algorithm algorithm = Algorithm.Default) =>
+        new(algorithm, config ?? new SearchConfig());
+
+    private static string Snapshot(Board b) => b.GetHashValue() + "/" + b.GetMoveCount() + "/" + b.GetHandValue(Turns.TurnB) + "/" + b.GetHandValue(Turns.TurnW);
+
+    [Fact]
+    public void Random_opening_moves_need_no_time_controller()
+    {
+        using var data = new PlayerDataScope();
+        using var p = Player(new SearchConfig { UseInitRandom = true, InitRandomCount = 999 });
+        var b = new Board();
+        for (int i = 0; i < 20; i++)
+        {
+            var m = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+            Assert.True(b.IsLegalMove(m), m.ToString());
+            b.Do(m);
+        }
+        Assert.Null(p.TimeController);
+    }
+
+    [Fact]
+    public void Book_moves_at_the_start_unless_considering()
+    {
+        using var data = new PlayerDataScope();
+        using var p = Player();
+        p.TimeController = FixedTimeController.CreateDepth(1);
+        var b = new Board();
+        var m = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Assert.True(p.LastWasBook);
+        Assert.True(b.IsLegalMove(m));
+        Assert.Equal(int.MinValue, p.TimeControlContext.LastEvaluation);
+
+        p.ConsiderMode = true;
+        var s = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Assert.False(p.LastWasBook);
+        Assert.True(b.IsLegalMove(s));
+        Assert.NotEqual(int.MinValue, p.TimeControlContext.LastEvaluation);
+        Assert.Equal(0, b.GetMoveCount());
+    }
+
+    [Fact]
+    public void Search_move_and_evaluation_leave_the_board_and_see_the_material()
+    {
+        using var data = new PlayerDataScope();
+        using var p = Player();
+        p.ConsiderMode = true;
+        p.TimeController = FixedTimeController.CreateDepth(2);
+        var b = Parse("lnsgkgsnl/7b1/ppppppppp/9/9/9/PPPPPPPPP/1B5R1/LNSGKGSNL b - 1");
+        string before = Snapshot(b);
+        var m = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Assert.True(b.IsLegalMove(m));
+        Assert.Equal(before, Snapshot(b));
+        int value = p.DoEval(b, default);
+        Assert.True(value > 300, value.ToString());
+        Assert.Equal(before, Snapshot(b));
+        var w = Parse("lnsgkgsnl/7b1/ppppppppp/9/9/9/PPPPPPPPP/1B5R1/LNSGKGSNL w - 1");
+        Assert.True(p.DoEval(w, default) < -300);
+    }
+
+    [Theory]
+    [InlineData(Algorithm.Nyuugyoku)]
+    [InlineData(Algorithm.Randam)]
+    [InlineData(Algorithm.Negative)]
+    [InlineData((Algorithm)99)]
+    public void Styles_without_an_evaluator_are_rejected(Algorithm algorithm)
+    {
+        using var data = new PlayerDataScope();
+        Assert.Throws<ArgumentOutOfRangeException>(() => CPUPlayer.CreateEvaluator(algorithm));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new CPUPlayer(algorithm, new SearchConfig()));
+    }
+
+    [Fact]
+    public void A_missing_book_file_fails_the_constructor()
+    {
+        using var data = new PlayerDataScope(book: false);
+        Assert.Throws<FileNotFoundException>(() => new CPUPlayer());
+    }
+
+    [Fact]
+    public void No_legal_move_gives_resign()
+    {
+        using var data = new PlayerDataScope();
+        // The second player's lone king on 1一 cannot move and is not in check.
+        var b = Parse("8k/9/6NGP/9/9/9/9/9/4K4 w - 1");
+        Assert.False(b.Checked());
+        Assert.Equal(Move.GetResign(), CPUPlayer.CreateRandomMove(b));
+        using var p = Player();
+        p.ConsiderMode = true;
+        p.TimeController = FixedTimeController.CreateDepth(1);
+        Assert.Equal(Move.GetResign(), p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn));
+    }
+
+    [Fact]
+    public void Disposed_players_leave_no_threads_behind()
+    {
+        using var data = new PlayerDataScope();
+        using (var warm = Player()) { }
+        GC.Collect();
+        int before = Process.GetCurrentProcess().Threads.Count;
+        for (int i = 0; i < 50; i++)
+        {
+            var p = Player();
+            p.Dispose();
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int after = Process.GetCurrentProcess().Threads.Count;
+        Assert.True(after <= before + 5, $"{before} -> {after}");
+    }
+
+    [Fact]
+    public void Game_end_resets_the_context_and_the_clock()
+    {
+        using var data = new PlayerDataScope();
+        using var p = Player();
+        var clock = new TimeController(60000, 0, RemainTimeControl.MilliSeconds);
+        p.TimeController = clock;
+        clock.RemainTime = 1000;
+        p.GameEnd(new Board(), GameResult.Win);
+        Assert.Equal(60000, clock.RemainTime);
+        Assert.Equal(int.MinValue, p.TimeControlContext.LastEvaluation);
+        p.Timeout = 500;
+        Assert.IsType<FixedTimeController>(p.TimeController);
+    }
+}

@@ -17,6 +17,7 @@ public static class OperatorSettings
     private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
         ["OtherApp.Url"] = "https://example.com/apps",
+        ["StorePage.Url"] = "https://example.com/apps/shogi",
         // Empty: the app starts its own game server on this machine.
         ["ApiUrls.Url"] = "",
         // Not a secret: the key of the app's own local server. An operator's server sets its own.

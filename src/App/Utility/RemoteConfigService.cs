@@ -167,6 +167,8 @@ public sealed class RemoteConfigService
     private async Task Fetch()
     {
         FetchCount++;
+        // The completion is always reported later, never inside the call that started the fetch.
+        await Task.Yield();
         Dictionary<string, JsonElement>? fetched = null;
         try
         {
@@ -223,7 +225,6 @@ public sealed class RemoteConfigService
         if (fetchUrl.Length > 0)
             return Download(fetchUrl);
         var path = OverridePath;
-        // Off the main thread, as a network fetch would be: the completion comes in a later frame.
         return Task.Run(() => File.Exists(path) ? Parse(ReadCapped(path)) : null);
     }
 

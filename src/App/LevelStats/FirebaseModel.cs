@@ -94,8 +94,11 @@ public sealed class FirebaseModel
             ["level"] = level.ToString(),
             ["result"] = win ? "win" : "lose",
         };
-        _ = PushQuietly(entry);
+        LastPush = PushQuietly(entry);
     }
+
+    /// <summary>The latest push, for tests to wait on; the app never does.</summary>
+    internal Task? LastPush { get; private set; }
 
     /// <summary>The push; a failure is only traced, as the entry is simply lost.</summary>
     private static async Task PushQuietly(Dictionary<string, string> entry)

@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging;
 namespace GameServer;
 
 /// <summary>
-/// The project's own game server: the accounts and results paths the app's client calls, as one
+/// The project's own game server: the accounts, results and level-statistics paths the app's client calls, as one
 /// ASP.NET Core minimal API over a SQLite file. The app starts one in-process on 127.0.0.1 with a free
 /// port when no server address is configured; an operator may run the same server for many players.
 /// </summary>
@@ -48,7 +48,7 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             UserEndpoints.Map(app, database, options);
             ResultEndpoints.Map(app, database, options);
-            // The level-statistics paths of the cloud database are mapped here, beside these two groups.
+            DatabaseEndpoints.Map(app, database, options);
             // Off the caller's context: the framework's own awaits would otherwise queue on it.
             await Task.Run(() => app.StartAsync(cancellationToken), cancellationToken).ConfigureAwait(false);
         }

@@ -5,7 +5,7 @@ namespace Zudari;
 
 /// <summary>
 /// The app-wide objects the entry scene brings, each kept across scene changes: the sound player with
-/// its clips, the scene-fade overlay and the record-database holder. A scene built again adds none twice.
+/// its clips, the scene-fade overlay, the record-database holder and the maintenance state. A scene built again adds none twice.
 /// </summary>
 public static class AppObjects
 {
@@ -30,5 +30,7 @@ public static class AppObjects
             storage.AddComponent(new StorageManger());
             scenes.DontDestroyOnLoad(storage);
         }
+        if (Utility.MaintenanceMode.Instance == null)
+            scene.CreateObject("MaintenanceMode").AddComponent(new Utility.MaintenanceMode { maintenanceCanvas = Utility.MaintenanceMode.DefaultCanvas });
     }
 }

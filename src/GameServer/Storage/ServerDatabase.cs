@@ -4,11 +4,11 @@ using SQLite;
 namespace GameServer.Storage;
 
 /// <summary>
-/// The server's SQLite store of accounts, tokens and results. Requests arrive on pool threads, so every
+/// The server's SQLite store of accounts, tokens, results and level statistics. Requests arrive on pool threads, so every
 /// use of the one connection holds its lock; password hashing, the slow part, runs outside it.
 /// Statements take their values as parameters only.
 /// </summary>
-internal sealed class ServerDatabase : IDisposable
+internal sealed partial class ServerDatabase : IDisposable
 {
     /// <summary>The rate of a new account.</summary>
     public const double StartRate = 1500;
@@ -27,6 +27,7 @@ internal sealed class ServerDatabase : IDisposable
         connection.CreateTable<UserRow>();
         connection.CreateTable<TokenRow>();
         connection.CreateTable<ResultRow>();
+        connection.CreateTable<LevelStatLogRow>();
     }
 
     private long Now => options.Time.GetUtcNow().ToUnixTimeMilliseconds();

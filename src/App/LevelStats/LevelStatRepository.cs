@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text.Json;
+using Platform;
+
+namespace Zudari;
+
+/// <summary>
+/// Reads each level's monthly totals of all players from the realtime database ("/level_stat/yyyyMM" by
+/// the local date), converts them and keeps them in the preference "/level_stat" as a cache that the
+/// level select shows and refreshes once it is old. Main thread only (the preferences).
+/// </summary>
+public sealed class LevelStatRepository
+{
+    public const string PATH = "/level_stat";
+
+    private static LevelStatRepository? instance;
+
+    /// <summary>A repository of its own; the app's shared one is <see cref="FirebaseModel.LevelStatRepository"/>.</summary>
+    public static LevelStatRepository Instance => instance ??= new LevelStatRepository();
+
+    /// <summary>When there is no cache, downloads one; runs on by itself and reports failures to the log of unhandled errors.</summary>
+    public void Prepare() => Detached.Run(PrepareAsync);
+
+    internal async Task PrepareAsync()
+    {
+        if (Load() != null)
+            return;
+        var data = await Download();
+        if (data != null)
+            Save(data);
+    }
+
+    /// <summary>
+    /// The current month's totals, saved as the cache; null when the read failed, which keeps the cache
+    /// as it was. Malformed content fails with its error and saves nothing.
+    /// </summary>
+    public async Task<LevelStatData?> Download()
+    {
+        var path = PATH + "/" + LevelStatData.Now().ToString("yyyyMM", CultureInfo.InvariantCulture);
+        DataSnapshot snapshot;
+        try
+        {
+            snapshot = await RealtimeDatabase.GetValueAsync(path);
+        }
+        catch (Exception e) when (e is DatabaseException or HttpRequestException or IOException)
+        {
+            Host.Current.Log.Error("Fetch level_stat Error: " + e.Message);
+            return null;
+        }
+        Host.Current.Log.Log("Fetch level_stat Complete");
+        var data = GenerateLevelStat(snapshot);
+        Save(data);
+        return data;
+    }
+
+    /// <summary>Writes the cache and saves the preferences.</summary>
+    public void Save(LevelStatData? data)
+    {
+        var prefs = Host.Current.Prefs;
+        prefs.SetString(PATH, data == null ? "null" : data.ToJson());
+        prefs.Save();
+    }
+
+    /// <summary>The cache; null when the preference is missing, empty or "null". Unreadable JSON fails with the reader's error.</summary>
+    public LevelStatData? Load()
+    {
+        var json = Host.Current.Prefs.GetString(PATH);
+        if (json.Length == 0 || json == "null")
+            return null;
+        return LevelStatData.FromJson(json);
+    }
+
+    /// <summary>
+    /// Converts a read of a month path: every level starts at 0 and 0; each member named by a level (its
+    /// exact name or its number) adds its "win" and "lose" counts; members of other names are skipped and
+    /// other inner keys ignored. A value that is not a map, a count that is not an integer or a number that
+    /// is no level fails the conversion.
+    /// </summary>
+    public LevelStatData GenerateLevelStat(DataSnapshot? snapshot)
+    {
+        var data = new LevelStatData();
+        if (snapshot == null || !snapshot.HasChildren)
+            return data;
+        foreach (var entry in snapshot.Value.EnumerateObject())
+        {
+            if (!LevelNames.TryParse(entry.Name, out var level))
+                continue;
+            if (!data.content.TryGetValue(level, out var stat))
+                throw new InvalidDataException($"the level statistics name the unknown level {entry.Name}");
+            if (entry.Value.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"the level statistics of {entry.Name} are not a map");
+            foreach (var count in entry.Value.EnumerateObject())
+            {
+                if (count.Name == "win")
+                    stat.win += ParseCount(count.Value);
+                else if (count.Name == "lose")
+                    stat.lose += ParseCount(count.Value);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>The integer in a count's text (a number or a text of digits).</summary>
+    private static int ParseCount(JsonElement value)
+    {
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
+        return int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    }
+}

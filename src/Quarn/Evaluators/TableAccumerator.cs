@@ -37,6 +37,46 @@ public sealed class TableAccumeratorForEvaluate : IAccumerator
     public void Add(Turns turn, short[] table, int index)
     {
         int b = BaseDimension;
+        if (b == 2)
+        {
+            // The evaluator's case, on every feature of every position: two sums, no loop.
+            int[] v = Values;
+            int at2 = index * 2;
+            int o = table[at2], e = table[at2 + 1];
+            if (turn == Turns.TurnB)
+            {
+                v[0] += o;
+                v[1] += e;
+            }
+            else
+            {
+                v[0] += (short)-o;
+                v[1] += (short)-e;
+            }
+            return;
+        }
+        if (b == 4)
+        {
+            // The orderer's case: opening and ending at two depths.
+            int[] v = Values;
+            int at4 = index * 4;
+            int o0 = table[at4], e0 = table[at4 + 1], o1 = table[at4 + 2], e1 = table[at4 + 3];
+            if (turn == Turns.TurnB)
+            {
+                v[0] += o0;
+                v[1] += e0;
+                v[2] += o1;
+                v[3] += e1;
+            }
+            else
+            {
+                v[0] += (short)-o0;
+                v[1] += (short)-e0;
+                v[2] += (short)-o1;
+                v[3] += (short)-e1;
+            }
+            return;
+        }
         int n = Math.Min(b, 4);
         int at = index * b;
         if (turn == Turns.TurnB)

@@ -76,27 +76,59 @@ public sealed class Territory
         if (move.GetPiece() == PieceUtilityTP.Value(Turn, Piece.OU)) GenerateTable(board);
     }
 
+    /// <summary>
+    /// side (2) -> king cell (208) x square index (81): the defense value of a square for a king of
+    /// that side standing on the cell, and likewise the attack value; filled once, so that a king
+    /// move costs table reads only.
+    /// </summary>
+    private static readonly sbyte[][] DefenseBySquare = [BySquare(DefenseTable, Turns.TurnB), BySquare(DefenseTable, Turns.TurnW)];
+
+    /// <summary>side (2) -> king cell (208) x square index (81), as <see cref="DefenseBySquare"/>.</summary>
+    private static readonly sbyte[][] AttackBySquare = [BySquare(AttackTable, Turns.TurnB), BySquare(AttackTable, Turns.TurnW)];
+
+    private static sbyte[] BySquare(sbyte[][] values, Turns owner)
+    {
+        var t = new sbyte[Coordinate.BoardLength * 81];
+        for (int kf = 1; kf <= 9; kf++)
+        {
+            for (int kr = 1; kr <= 9; kr++)
+            {
+                int king = 16 * kf + kr + 19;
+                for (int f = 1; f <= 9; f++)
+                {
+                    for (int r = 1; r <= 9; r++)
+                    {
+                        int sq = 16 * f + r + 19;
+                        t[king * 81 + Coordinate.SquareToIndex(sq)] = values[Row(sq, owner, king)][Coordinate.GetFileDistance(sq, king)];
+                    }
+                }
+            }
+        }
+        return t;
+    }
+
     private void GenerateTable(Board board)
     {
         int kingB = board.GetKing(Turns.TurnB);
         int kingW = board.GetKing(Turns.TurnW);
         if (kingB == 0 || kingW == 0) return;
+        ReadOnlySpan<sbyte> defB = DefenseBySquare[0].AsSpan(kingB * 81, 81);
+        ReadOnlySpan<sbyte> defW = DefenseBySquare[1].AsSpan(kingW * 81, 81);
+        ReadOnlySpan<sbyte> attByB = AttackBySquare[0].AsSpan(kingB * 81, 81);
+        ReadOnlySpan<sbyte> attByW = AttackBySquare[1].AsSpan(kingW * 81, 81);
         for (int f = 1; f <= 9; f++)
         {
             for (int r = 1; r <= 9; r++)
             {
                 int sq = 16 * f + r + 19;
-                uint wordB = Word(sq, Turns.TurnB, kingB, Turns.TurnW, kingW);
-                uint wordW = Word(sq, Turns.TurnW, kingW, Turns.TurnB, kingB);
-                table[sq] = wordB | (wordW << 16);
+                int i = Coordinate.SquareToIndex(sq);
+                table[sq] = Word(defB[i], attByW[i]) | (Word(defW[i], attByB[i]) << 16);
             }
         }
     }
 
-    private static uint Word(int sq, Turns own, int ownKing, Turns enemy, int enemyKing)
+    private static uint Word(int def, int att)
     {
-        int def = DefenseTable[Row(sq, own, ownKing)][Coordinate.GetFileDistance(sq, ownKing)];
-        int att = AttackTable[Row(sq, enemy, enemyKing)][Coordinate.GetFileDistance(sq, enemyKing)];
         int level = (Math.Max(2 * def, att) * 8 + 320) / 128;
         int attack = (att * 8 + 400) / 128;
         int defense = (def * 12 + 480) / 128;

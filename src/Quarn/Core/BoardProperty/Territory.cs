@@ -56,12 +56,37 @@ public sealed class Territory
         [-50, -50, -50, -50, -50, -50, -50, -50, -50],
     ];
 
-    /// <summary>cell (208): territory words; border cells stay 0.</summary>
-    private readonly uint[] table = new uint[Coordinate.BoardLength];
+    private const int CacheSlots = 64;
+
+    /// <summary>
+    /// slot (64) -> cell (208): territory words for the king pair of <see cref="cacheKeys"/>; border
+    /// cells stay 0. The words are a function of the two kings alone, so a filled slot never goes
+    /// stale: a search that moves a king and takes the move back finds both tables here.
+    /// </summary>
+    private readonly uint[][] cache = new uint[CacheSlots][];
+
+    /// <summary>slot (64): king pair (first player's king cell x 256 + second's) of the slot, -1 when empty.</summary>
+    private readonly int[] cacheKeys = new int[CacheSlots];
+
+    /// <summary>cell (208): the words of the current king pair.</summary>
+    private uint[] table;
+
+    public Territory()
+    {
+        for (int i = 0; i < CacheSlots; i++) cache[i] = new uint[Coordinate.BoardLength];
+        Array.Fill(cacheKeys, -1);
+        table = cache[0];
+    }
 
     public int GetValue(int pos, Turns turn) => (int)((table[pos] >> (16 * (int)turn)) & 0xFFFF);
 
-    public void CopyFrom(Territory other) => Array.Copy(other.table, table, Coordinate.BoardLength);
+    /// <summary>Takes over the other's current words (its cached tables are not needed: they refill on demand).</summary>
+    public void CopyFrom(Territory other)
+    {
+        Array.Fill(cacheKeys, -1);
+        table = cache[0];
+        Array.Copy(other.table, table, Coordinate.BoardLength);
+    }
 
     public void Reset(Board board) => GenerateTable(board);
 
@@ -112,6 +137,12 @@ public sealed class Territory
         int kingB = board.GetKing(Turns.TurnB);
         int kingW = board.GetKing(Turns.TurnW);
         if (kingB == 0 || kingW == 0) return;
+        int key = kingB * 256 + kingW;
+        int slot = (kingB * 7 + kingW) & (CacheSlots - 1);
+        uint[] t = cache[slot];
+        table = t;
+        if (cacheKeys[slot] == key) return;
+        cacheKeys[slot] = key;
         ReadOnlySpan<sbyte> defB = DefenseBySquare[0].AsSpan(kingB * 81, 81);
         ReadOnlySpan<sbyte> defW = DefenseBySquare[1].AsSpan(kingW * 81, 81);
         ReadOnlySpan<sbyte> attByB = AttackBySquare[0].AsSpan(kingB * 81, 81);
@@ -122,7 +153,7 @@ public sealed class Territory
             {
                 int sq = 16 * f + r + 19;
                 int i = Coordinate.SquareToIndex(sq);
-                table[sq] = Word(defB[i], attByW[i]) | (Word(defW[i], attByB[i]) << 16);
+                t[sq] = Word(defB[i], attByW[i]) | (Word(defW[i], attByB[i]) << 16);
             }
         }
     }

@@ -5,7 +5,7 @@ namespace Zudari;
 
 /// <summary>
 /// Addresses and ids that belong to whoever runs the app (its page of other apps, its support form, its
-/// cloud project and team ids). The defaults are harmless placeholders on example.com; an operator sets
+/// cloud project and team ids, its game server's address and API key). The defaults are harmless placeholders on example.com; an operator sets
 /// real values in "operator.json" in the user data folder: one JSON object of names such as
 /// "OtherApp.Url" or "SupportForm.SupportIdQuery" to texts.
 /// </summary>
@@ -17,6 +17,10 @@ public static class OperatorSettings
     private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
         ["OtherApp.Url"] = "https://example.com/apps",
+        // Empty: the app starts its own game server on this machine.
+        ["ApiUrls.Url"] = "",
+        // Not a secret: the key of the app's own local server. An operator's server sets its own.
+        ["ApiUrls.ApiKey"] = "LocalShogiServerKey0000000000000",
         ["General.TeamID"] = "",
         ["General.ProjectID"] = "",
         ["FirebaseSetting.ProjectProd"] = "",

@@ -1,0 +1,260 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Platform;
+using Platform.Tasks;
+using Tolvane;
+
+/// <summary>
+/// The app's client of its game server. Every exchange is a POST of a UTF-8 JSON body ending with the
+/// member "api_key" to one path under the base address of <see cref="ApiUrls"/>, with a bearer token
+/// where the call needs one, and every reply is a JSON object read into a reply record. This part is the
+/// pipeline all endpoint operations share: the maintenance gate, the body, the headers, the send with its
+/// time-out, the reading of the reply and the one re-token after a 401. Every failure but cancellation
+/// reaches the endpoint operations as a result without a record. Main loop only.
+/// </summary>
+public static partial class ApiClient
+{
+    /// <summary>Seconds a finished maintenance check stays valid.</summary>
+    internal static int availableCheckCacheTimeout = 10;
+
+    /// <summary>Seconds one HTTP exchange may take.</summary>
+    internal static int timeout = 20;
+
+    /// <summary>The bearer token of the last successful reply that carried one; memory only.</summary>
+    internal static string? accessToken;
+
+    internal static bool isAvailableCheckCacheExpired = true;
+
+    /// <summary>Package identifier in the "user-Agent" header.</summary>
+    public const string PackageIdentifier = "com.zudari.shogi";
+
+    /// <summary>Largest reply body read; a longer one is an error.</summary>
+    internal const int MaxReplyBytes = 1 << 20;
+
+    private static readonly JsonSerializerOptions RequestJson = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonSerializerOptions ReplyJson = new()
+    {
+        IncludeFields = true,
+    };
+
+    private static HttpClient? http;
+
+    /// <summary>The time-out of one exchange; tests shorten it.</summary>
+    internal static TimeSpan? timeoutOverride;
+
+    private static TimeSpan ExchangeTimeout => timeoutOverride ?? TimeSpan.FromSeconds(timeout);
+
+    /// <summary>
+    /// The HTTP client: redirects are never followed, so the body and the token reach only the address
+    /// asked for; the time-out is the pipeline's own.
+    /// </summary>
+    private static HttpClient Http => http ??= NewClient(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    });
+
+    /// <summary>Sends through <paramref name="handler"/> from now on (tests); null goes back to the network.</summary>
+    internal static void UseHandler(HttpMessageHandler? handler)
+    {
+        http?.Dispose();
+        http = handler == null ? null : NewClient(handler);
+    }
+
+    private static HttpClient NewClient(HttpMessageHandler handler)
+        => new(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>Writes <paramref name="obj"/> as JSON with the key member and sends it.</summary>
+    public static Task<(long, T?)> AsyncRequest<T>(string method, string url, bool token, object obj, CancellationToken cancellationToken = default)
+        where T : class
+        => AsyncRequest<T>(method, url, token, obj, retoken: true, cancellationToken);
+
+    internal static Task<(long, T?)> AsyncRequest<T>(string method, string url, bool token, object obj, bool retoken, CancellationToken cancellationToken)
+        where T : class
+    {
+        var json = AddApiKey(JsonSerializer.Serialize(obj, obj.GetType(), RequestJson));
+        var headers = new List<(string, string)> { ("Content-Type", "application/json") };
+        return AsyncRequest<T>(method, url, token, Encoding.UTF8.GetBytes(json), headers, retoken, cancellationToken);
+    }
+
+    /// <summary>Sends a body holding only the key member; nothing calls it.</summary>
+    public static Task<(long, T?)> AsyncRequest<T>(string method, string url, string json, string token)
+        where T : class
+    {
+        var headers = new List<(string, string)> { ("Content-Type", "application/json") };
+        return AsyncRequest<T>(method, url, true, Encoding.UTF8.GetBytes("{\"api_key\":\"" + ApiUrls.ApiKey + "\"}"), headers, CancellationToken.None);
+    }
+
+    /// <summary>Sends the bytes with the headers: the reachability test, the bearer, the re-token after a 401 and the reading of the reply.</summary>
+    public static Task<(long, T?)> AsyncRequest<T>(string method, string url, bool token, byte[]? data,
+        List<(string, string)>? customHeaders, CancellationToken cancellationToken = default)
+        where T : class
+        => AsyncRequest<T>(method, url, token, data, customHeaders, retoken: true, cancellationToken);
+
+    private static async Task<(long, T?)> AsyncRequest<T>(string method, string url, bool token, byte[]? data,
+        List<(string, string)>? customHeaders, bool retoken, CancellationToken cancellationToken)
+        where T : class
+    {
+        try
+        {
+            if (!GameServerAddress.IsLocal(url) && !Host.Current.Device.IsInternetReachable)
+                throw new InvalidOperationException("NotReachable");
+            if (token)
+            {
+                customHeaders ??= new List<(string, string)>();
+                customHeaders.Add(("Authorization", "Bearer " + accessToken));
+            }
+            var (code, text) = await AsyncRequestRaw(method, url, data, customHeaders, cancellationToken);
+            if (token && retoken && code == 401)
+            {
+                var (userId, password) = UserAccount.GetIdPass();
+                if (!await GetToken(userId, password, cancellationToken))
+                    throw new InvalidOperationException("the token could not be recovered");
+                customHeaders!.RemoveAll(static header => header.Item1 == "Authorization");
+                customHeaders.Add(("Authorization", "Bearer " + accessToken));
+                (code, text) = await AsyncRequestRaw(method, url, data, customHeaders, cancellationToken);
+            }
+            return (code, Read<T>(text));
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            Host.Current.Log.Log("AsyncRequestException: " + e.Message);
+            return (200, null);
+        }
+    }
+
+    /// <summary>The reply record; none for an empty text; an error for a text that is not a JSON object.</summary>
+    private static T? Read<T>(string? text)
+        where T : class
+    {
+        if (string.IsNullOrEmpty(text))
+            return null;
+        var trimmed = text.AsSpan().TrimStart();
+        if (trimmed.Length == 0 || trimmed[0] != '{')
+            throw new JsonException("the reply is not a JSON object");
+        return JsonSerializer.Deserialize<T>(text, ReplyJson) ?? throw new JsonException("the reply is not a JSON object");
+    }
+
+    /// <summary>
+    /// One exchange after the maintenance gate: (500, none) in maintenance; otherwise the status code and
+    /// the body text. An exchange that fails (no connection, the time-out) gives the code the client
+    /// reports, 0 when no response came, and the empty text. Cancellation and other errors pass on.
+    /// </summary>
+    public static async Task<(long, string?)> AsyncRequestRaw(string method, string url, byte[]? data,
+        List<(string, string)>? customHeaders, CancellationToken cancellationToken = default)
+    {
+        cancellationToken.ThrowIfCancellationRequested();
+        if (!await IsAvailableAPI())
+            return (500, null);
+        if (!GameServerAddress.IsUnderBase(url, ApiUrls.Url))
+            throw new InvalidOperationException("the request address is not under the game server's https address");
+        using var request = new HttpRequestMessage(new HttpMethod(method), url);
+        request.Headers.TryAddWithoutValidation("user-Agent", PackageIdentifier + "/" + Host.Current.Device.AppVersion);
+        if (data != null)
+            request.Content = new ByteArrayContent(data);
+        foreach (var (name, value) in customHeaders ?? [])
+        {
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+            {
+                request.Content ??= new ByteArrayContent([]);
+                request.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+
+        using var timer = new CancellationTokenSource(ExchangeTimeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, timer.Token);
+        HttpResponseMessage? response = null;
+        try
+        {
+            response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token);
+            return ((long)response.StatusCode, await ReadCapped(response.Content, linked.Token));
+        }
+        catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested && timer.IsCancellationRequested)
+        {
+            return (response == null ? 0 : (long)response.StatusCode, "");
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError != HttpRequestError.ConfigurationLimitExceeded)
+        {
+            return (e.StatusCode == null ? 0 : (long)e.StatusCode, "");
+        }
+        finally
+        {
+            response?.Dispose();
+        }
+    }
+
+    private static async Task<string> ReadCapped(HttpContent content, CancellationToken cancellationToken)
+    {
+        if (content.Headers.ContentLength > MaxReplyBytes)
+            throw new InvalidDataException("the reply is larger than " + MaxReplyBytes + " bytes");
+        await using var stream = await content.ReadAsStreamAsync(cancellationToken);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancellationToken)) > 0)
+        {
+            if (buffer.Length + read > MaxReplyBytes)
+                throw new InvalidDataException("the reply is larger than " + MaxReplyBytes + " bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>Replaces the closing brace of <paramref name="json_text"/> with the member "api_key" and a brace.</summary>
+    public static string AddApiKey(string json_text)
+        => json_text[..^1] + ",\"api_key\":\"" + ApiUrls.ApiKey + "\"}";
+
+    /// <summary>
+    /// The maintenance gate: open without a maintenance object; otherwise refreshed at most once per
+    /// <see cref="availableCheckCacheTimeout"/> seconds, and only when a request comes.
+    /// </summary>
+    public static async Task<bool> IsAvailableAPI()
+    {
+        var maintenance = Maintenance.Source();
+        if (maintenance == null)
+            return true;
+        if (isAvailableCheckCacheExpired)
+        {
+            isAvailableCheckCacheExpired = false;
+            try
+            {
+                await maintenance.UpdateStatus();
+            }
+            finally
+            {
+                // Armed after a failed update too, or the gate would never refresh again in this run.
+                MainThread.Timer(TimeSpan.FromSeconds(availableCheckCacheTimeout), static () => isAvailableCheckCacheExpired = true);
+            }
+        }
+        return !maintenance.IsMaintenance;
+    }
+
+    /// <summary>True unless the status, upper-cased, is "SUCCESS"; a missing status is an error.</summary>
+    public static bool IsErrorStatus(string? status)
+        => status == null || !string.Equals(status.ToUpperInvariant(), "SUCCESS", StringComparison.Ordinal);
+
+    /// <summary>Sends the analytics event "response_time"; nothing calls it.</summary>
+    public static void LogResponseTime(int responseTime, string path)
+        => Host.Current.Analytics.LogEvent("response_time",
+            new Platform.Diagnostics.AnalyticsParameter("api", responseTime.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new Platform.Diagnostics.AnalyticsParameter("path", path));
+
+    /// <summary>Forgets the token and the maintenance cache; tests start from a fresh launch.</summary>
+    internal static void ResetForTests()
+    {
+        accessToken = null;
+        isAvailableCheckCacheExpired = true;
+        timeoutOverride = null;
+    }
+}

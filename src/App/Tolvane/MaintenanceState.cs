@@ -1,0 +1,19 @@
+namespace Tolvane;
+
+/// <summary>
+/// The maintenance state the server client asks before it sends: the last known flag and an awaitable
+/// refresh that returns at once while another refresh runs. The remote-configuration maintenance object
+/// implements it and registers itself in <see cref="Maintenance.Source"/>.
+/// </summary>
+public interface IMaintenanceState
+{
+    bool IsMaintenance { get; }
+
+    Task UpdateStatus();
+}
+
+/// <summary>Where the server client finds the app's maintenance state; none until a scene creates one.</summary>
+public static class Maintenance
+{
+    public static Func<IMaintenanceState?> Source { get; set; } = static () => null;
+}

@@ -1,0 +1,75 @@
+using GameServer.Endpoints;
+using GameServer.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace GameServer;
+
+/// <summary>
+/// The project's own game server: the accounts and results paths the app's client calls, as one
+/// ASP.NET Core minimal API over a SQLite file. The app starts one in-process on 127.0.0.1 with a free
+/// port when no server address is configured; an operator may run the same server for many players.
+/// </summary>
+public sealed class GameServerHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly ServerDatabase database;
+
+    private GameServerHost(WebApplication app, ServerDatabase database, string baseAddress)
+    {
+        this.app = app;
+        this.database = database;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Scheme, host and port the server listens on, without a trailing slash.</summary>
+    public string BaseAddress { get; }
+
+    /// <summary>
+    /// Opens the database, binds the address and starts serving. Its awaits do not come back to the
+    /// caller's context: the app's main thread may be the caller, and it drains that context only between frames.
+    /// </summary>
+    public static async Task<GameServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(options.ApiKey);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        // The framework's request logs could carry headers; the server writes its own lines instead.
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls(options.ListenAddress);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+        });
+        var app = builder.Build();
+        var database = new ServerDatabase(options);
+        try
+        {
+            UserEndpoints.Map(app, database, options);
+            ResultEndpoints.Map(app, database, options);
+            // The level-statistics paths of the cloud database are mapped here, beside these two groups.
+            // Off the caller's context: the framework's own awaits would otherwise queue on it.
+            await Task.Run(() => app.StartAsync(cancellationToken), cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            database.Dispose();
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        var address = app.Urls.First().TrimEnd('/');
+        options.Log?.Invoke($"game server listening on {address}");
+        return new GameServerHost(app, database, address);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Task.Run(async () =>
+        {
+            await app.StopAsync().ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+        }).ConfigureAwait(false);
+        database.Dispose();
+    }
+}

@@ -34,11 +34,19 @@ internal static class BenchPositions
         var hands = new uint[2];
         if (parts[2] != "-")
         {
+            // A count before a letter ("3P") gives that many pieces of the kind.
+            int count = 0;
             foreach (char ch in parts[2])
             {
+                if (char.IsDigit(ch))
+                {
+                    count = count * 10 + (ch - '0');
+                    continue;
+                }
                 int side = char.IsUpper(ch) ? 0 : 1;
                 Piece k = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-                hands[side] += 1u << HandValue.Shift[(int)k];
+                hands[side] += (uint)Math.Max(count, 1) << HandValue.Shift[(int)k];
+                count = 0;
             }
         }
         return new Board(cells, hands, parts[1] == "b" ? Turns.TurnB : Turns.TurnW);

@@ -66,28 +66,29 @@ namespace Quarn
     /// <summary>The same steps as <see cref="DirectionT"/> computed without a table lookup; -1 outside the range.</summary>
     public static class DirectionTD
     {
+        // The steps as constant data: small enough that every caller inlines the lookup.
+        private static ReadOnlySpan<sbyte> Steps => [17, 1, -15, 16, -16, 15, -1, -17, 14, -18];
+
+        private static ReadOnlySpan<sbyte> Steps24 =>
+        [
+            17, 1, -15, 16, -16, 15, -1, -17,
+            30, 14, -2, -18, -34, 31, -33, 32,
+            -32, 33, -31, 34, 18, 2, -14, -30,
+        ];
+
+        /// <summary>The step of direction dir (0 to 9) in turn's frame; -1 for any other dir.</summary>
         public static int Value(Turns turn, int dir)
         {
-            int step = dir switch
-            {
-                0 => 17, 1 => 1, 2 => -15, 3 => 16, 4 => -16,
-                5 => 15, 6 => -1, 7 => -17, 8 => 14, 9 => -18,
-                _ => 0,
-            };
-            if (step == 0) return -1;
+            if ((uint)dir >= (uint)Steps.Length) return -1;
+            int step = Steps[dir];
             return turn == Turns.TurnB ? step : -step;
         }
 
+        /// <summary>The step of direction dir (0 to 23) of the 5x5 area in turn's frame; -1 for any other dir.</summary>
         public static int Value24(Turns turn, int dir)
         {
-            int step = dir switch
-            {
-                0 => 17, 1 => 1, 2 => -15, 3 => 16, 4 => -16, 5 => 15, 6 => -1, 7 => -17,
-                8 => 30, 9 => 14, 10 => -2, 11 => -18, 12 => -34, 13 => 31, 14 => -33, 15 => 32,
-                16 => -32, 17 => 33, 18 => -31, 19 => 34, 20 => 18, 21 => 2, 22 => -14, 23 => -30,
-                _ => 0,
-            };
-            if (step == 0) return -1;
+            if ((uint)dir >= (uint)Steps24.Length) return -1;
+            int step = Steps24[dir];
             return turn == Turns.TurnB ? step : -step;
         }
     }

@@ -39,16 +39,21 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         };
     }
 
-    /// <summary>The six sums of a <see cref="StackEntry"/> as saved per move: a value, so pushing allocates nothing.</summary>
+    /// <summary>
+    /// The six sums of a <see cref="StackEntry"/> as saved per move, with the stale marks of the
+    /// two groups that are rebuilt from the board: a value, so pushing allocates nothing.
+    /// </summary>
     private struct SavedSums
     {
         public int PieceCountO, PieceCountE, PiecePairO, PiecePairE, KingTripletO, KingTripletE;
+        public Stale Stale;
 
-        public static SavedSums Of(in StackEntry e) => new()
+        public static SavedSums Of(in StackEntry e, Stale stale) => new()
         {
             PieceCountO = e.PieceCount.Values[0], PieceCountE = e.PieceCount.Values[1],
             PiecePairO = e.PiecePair.Values[0], PiecePairE = e.PiecePair.Values[1],
             KingTripletO = e.KingTriplet.Values[0], KingTripletE = e.KingTriplet.Values[1],
+            Stale = stale,
         };
 
         public readonly void RestoreInto(in StackEntry e)
@@ -57,6 +62,19 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
             e.PiecePair.Values[0] = PiecePairO; e.PiecePair.Values[1] = PiecePairE;
             e.KingTriplet.Values[0] = KingTripletO; e.KingTriplet.Values[1] = KingTripletE;
         }
+    }
+
+    /// <summary>
+    /// Kept groups whose sums no longer match the board. Both are functions of the board alone,
+    /// so a move only marks them and <see cref="Evaluate"/> rebuilds them when it needs them:
+    /// most positions of a search are scored from the evaluation cache or not at all.
+    /// </summary>
+    [Flags]
+    private enum Stale : byte
+    {
+        None = 0,
+        PieceCount = 1,
+        KingTriplet = 2,
     }
 
     /// <summary>The first entry of each kind in the 45-entry hand arrays.</summary>
@@ -86,6 +104,9 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
 
     private readonly ReservableStack<SavedSums> stack = new();
     private StackEntry current = StackEntry.Create();
+    private Stale stale;
+    /// <summary>The board of the last hook, from which the stale groups are rebuilt.</summary>
+    private Board? syncedBoard;
 
     // Scratch for the fresh terms, reused by every Evaluate.
     private readonly TableAccumeratorForEvaluate freshSums = new(2);
@@ -122,11 +143,12 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
 
     public IEvaluator Clone()
     {
-        var c = new Evaluator(Table, Flags) { IsLearning = IsLearning, UseTurn = UseTurn };
+        Refresh();
+        var c = new Evaluator(Table, Flags) { IsLearning = IsLearning, UseTurn = UseTurn, syncedBoard = syncedBoard };
         c.stage.CopyFrom(stage);
         c.territory.CopyFrom(territory);
         Array.Copy(pieceCounts, c.pieceCounts, pieceCounts.Length);
-        SavedSums.Of(current).RestoreInto(c.current);
+        SavedSums.Of(current, Stale.None).RestoreInto(c.current);
         // Stack<T> enumerates from the top: push the saved entries back bottom first.
         var saved = stack.ToArray();
         for (int i = saved.Length - 1; i >= 0; i--) c.stack.Push(saved[i]);
@@ -149,6 +171,8 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         current.PiecePair.Clear();
         current.KingTriplet.Clear();
         stack.Clear();
+        stale = Stale.None;
+        syncedBoard = board;
         AccumerateReset(0, current.PieceCount, current.PiecePair, current.KingTriplet, board);
         stage.Reset3(board);
         point.Reset(board);
@@ -258,7 +282,7 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
 
     private void PreDoImpl(Turns Turn, Board board, Move move)
     {
-        stack.Push(SavedSums.Of(current));
+        stack.Push(SavedSums.Of(current, stale));
         AccumeratePiecePairForPreDo(Turn, current.PiecePair, board, move);
         CalcDiff(Turn, 1, board, move);
         point.PreDo(Turn, board, move);
@@ -269,17 +293,27 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         stage.PostDo(Turn, board, move);
         point.PostDo(Turn, board, move);
         territory.PostDo(Turn, board, move);
-        if (move.IsPut || move.IsCaptureOrPromote)
+        syncedBoard = board;
+        if (move.IsPut || move.IsCaptureOrPromote) stale |= Stale.PieceCount;
+        AccumeratePiecePairForPostDo(Turn, current.PiecePair, board, move);
+        if (IsChangedKingTriplet(board, move)) stale |= Stale.KingTriplet;
+    }
+
+    /// <summary>Rebuilds the stale groups from the board of the last hook.</summary>
+    private void Refresh()
+    {
+        if (stale == Stale.None || syncedBoard == null) return;
+        if ((stale & Stale.PieceCount) != 0)
         {
             current.PieceCount.Clear();
-            AccumeratePieceCount(current.PieceCount, board);
+            AccumeratePieceCount(current.PieceCount, syncedBoard);
         }
-        AccumeratePiecePairForPostDo(Turn, current.PiecePair, board, move);
-        if (IsChangedKingTriplet(board, move))
+        if ((stale & Stale.KingTriplet) != 0)
         {
             current.KingTriplet.Clear();
-            AccumerateKingTriplet(current.KingTriplet, board);
+            AccumerateKingTriplet(current.KingTriplet, syncedBoard);
         }
+        stale = Stale.None;
     }
 
     private void PostUndoImpl(Turns Turn, Board board, Move move)
@@ -287,7 +321,10 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         point.PostUndo(Turn, board, move);
         territory.PostUndo(Turn, board, move);
         CalcDiff(Turn, -1, board, move);
-        stack.Pop().RestoreInto(current);
+        syncedBoard = board;
+        SavedSums saved = stack.Pop();
+        saved.RestoreInto(current);
+        stale = saved.Stale;
     }
 
     private void CalcDiff(Turns Turn, int Sign, Board board, Move move)
@@ -333,6 +370,8 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
 
     public int Evaluate(Board board)
     {
+        syncedBoard = board;
+        Refresh();
         int stageValue = stage.GetValue();
         int o, e;
         if (stageValue < Stage.MaxValue)
@@ -366,11 +405,22 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
     }
 
     /// <summary>For tests: piece counts, the six kept sums and the stage, as one comparable text.</summary>
-    internal string StateText() => string.Join(",", pieceCounts) + "|" + string.Join(",", current.PieceCount.Values)
+    internal string StateText()
+    {
+        Refresh();
+        return string.Join(",", pieceCounts) + "|" + string.Join(",", current.PieceCount.Values)
         + "|" + string.Join(",", current.PiecePair.Values) + "|" + string.Join(",", current.KingTriplet.Values)
         + "|" + stage.GetValue() + "|" + stack.Count;
+    }
 
-    internal StackEntry Current => current;
+    internal StackEntry Current
+    {
+        get
+        {
+            Refresh();
+            return current;
+        }
+    }
 
     /// <summary>raw / 16 limited to ±29999, with a warning when the raw sum reaches the band limit.</summary>
     internal static int Clamp(int raw)

@@ -36,6 +36,48 @@ public sealed class TableAccumeratorForEvaluate : IAccumerator
 
     public void Add(Turns turn, short[] table, int index)
     {
+        // The evaluator's case, on every feature of every position: two sums, kept small so that
+        // the call inlines; every other width takes the general path.
+        if (BaseDimension != 2)
+        {
+            if (BaseDimension == 4) Add4(turn, table, index);
+            else AddWide(turn, table, index);
+            return;
+        }
+        int[] v = Values;
+        int o = table[index * 2], e = table[index * 2 + 1];
+        if (turn != Turns.TurnB)
+        {
+            // The negation is taken in 16 bits: -32768 stays -32768.
+            o = (short)-o;
+            e = (short)-e;
+        }
+        v[0] += o;
+        v[1] += e;
+    }
+
+    // The orderer's case: opening and ending at two depths.
+    private void Add4(Turns turn, short[] table, int index)
+    {
+        int[] v = Values;
+        int at = index * 4;
+        int o0 = table[at], e0 = table[at + 1], o1 = table[at + 2], e1 = table[at + 3];
+        if (turn != Turns.TurnB)
+        {
+            o0 = (short)-o0;
+            e0 = (short)-e0;
+            o1 = (short)-o1;
+            e1 = (short)-e1;
+        }
+        v[0] += o0;
+        v[1] += e0;
+        v[2] += o1;
+        v[3] += e1;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void AddWide(Turns turn, short[] table, int index)
+    {
         int b = BaseDimension;
         int n = Math.Min(b, 4);
         int at = index * b;
@@ -45,7 +87,6 @@ public sealed class TableAccumeratorForEvaluate : IAccumerator
         }
         else
         {
-            // The negation is taken in 16 bits: -32768 stays -32768.
             for (int k = 0; k < n; k++) Values[k] += (short)-table[at + k];
         }
     }

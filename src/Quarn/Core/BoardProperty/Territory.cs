@@ -56,12 +56,37 @@ public sealed class Territory
         [-50, -50, -50, -50, -50, -50, -50, -50, -50],
     ];
 
-    /// <summary>cell (208): territory words; border cells stay 0.</summary>
-    private readonly uint[] table = new uint[Coordinate.BoardLength];
+    private const int CacheSlots = 64;
+
+    /// <summary>
+    /// slot (64) -> cell (208): territory words for the king pair of <see cref="cacheKeys"/>; border
+    /// cells stay 0. The words are a function of the two kings alone, so a filled slot never goes
+    /// stale: a search that moves a king and takes the move back finds both tables here.
+    /// </summary>
+    private readonly uint[][] cache = new uint[CacheSlots][];
+
+    /// <summary>slot (64): king pair (first player's king cell x 256 + second's) of the slot, -1 when empty.</summary>
+    private readonly int[] cacheKeys = new int[CacheSlots];
+
+    /// <summary>cell (208): the words of the current king pair.</summary>
+    private uint[] table;
+
+    public Territory()
+    {
+        for (int i = 0; i < CacheSlots; i++) cache[i] = new uint[Coordinate.BoardLength];
+        Array.Fill(cacheKeys, -1);
+        table = cache[0];
+    }
 
     public int GetValue(int pos, Turns turn) => (int)((table[pos] >> (16 * (int)turn)) & 0xFFFF);
 
-    public void CopyFrom(Territory other) => Array.Copy(other.table, table, Coordinate.BoardLength);
+    /// <summary>Takes over the other's current words (its cached tables are not needed: they refill on demand).</summary>
+    public void CopyFrom(Territory other)
+    {
+        Array.Fill(cacheKeys, -1);
+        table = cache[0];
+        Array.Copy(other.table, table, Coordinate.BoardLength);
+    }
 
     public void Reset(Board board) => GenerateTable(board);
 
@@ -76,27 +101,65 @@ public sealed class Territory
         if (move.GetPiece() == PieceUtilityTP.Value(Turn, Piece.OU)) GenerateTable(board);
     }
 
+    /// <summary>
+    /// side (2) -> king cell (208) x square index (81): the defense value of a square for a king of
+    /// that side standing on the cell, and likewise the attack value; filled once, so that a king
+    /// move costs table reads only.
+    /// </summary>
+    private static readonly sbyte[][] DefenseBySquare = [BySquare(DefenseTable, Turns.TurnB), BySquare(DefenseTable, Turns.TurnW)];
+
+    /// <summary>side (2) -> king cell (208) x square index (81), as <see cref="DefenseBySquare"/>.</summary>
+    private static readonly sbyte[][] AttackBySquare = [BySquare(AttackTable, Turns.TurnB), BySquare(AttackTable, Turns.TurnW)];
+
+    private static sbyte[] BySquare(sbyte[][] values, Turns owner)
+    {
+        var t = new sbyte[Coordinate.BoardLength * 81];
+        for (int kf = 1; kf <= 9; kf++)
+        {
+            for (int kr = 1; kr <= 9; kr++)
+            {
+                int king = 16 * kf + kr + 19;
+                for (int f = 1; f <= 9; f++)
+                {
+                    for (int r = 1; r <= 9; r++)
+                    {
+                        int sq = 16 * f + r + 19;
+                        t[king * 81 + Coordinate.SquareToIndex(sq)] = values[Row(sq, owner, king)][Coordinate.GetFileDistance(sq, king)];
+                    }
+                }
+            }
+        }
+        return t;
+    }
+
     private void GenerateTable(Board board)
     {
         int kingB = board.GetKing(Turns.TurnB);
         int kingW = board.GetKing(Turns.TurnW);
         if (kingB == 0 || kingW == 0) return;
+        int key = kingB * 256 + kingW;
+        int slot = (kingB * 7 + kingW) & (CacheSlots - 1);
+        uint[] t = cache[slot];
+        table = t;
+        if (cacheKeys[slot] == key) return;
+        cacheKeys[slot] = key;
+        ReadOnlySpan<sbyte> defB = DefenseBySquare[0].AsSpan(kingB * 81, 81);
+        ReadOnlySpan<sbyte> defW = DefenseBySquare[1].AsSpan(kingW * 81, 81);
+        ReadOnlySpan<sbyte> attByB = AttackBySquare[0].AsSpan(kingB * 81, 81);
+        ReadOnlySpan<sbyte> attByW = AttackBySquare[1].AsSpan(kingW * 81, 81);
         for (int f = 1; f <= 9; f++)
         {
             for (int r = 1; r <= 9; r++)
             {
                 int sq = 16 * f + r + 19;
-                uint wordB = Word(sq, Turns.TurnB, kingB, Turns.TurnW, kingW);
-                uint wordW = Word(sq, Turns.TurnW, kingW, Turns.TurnB, kingB);
-                table[sq] = wordB | (wordW << 16);
+                int i = Coordinate.SquareToIndex(sq);
+                t[sq] = Word(defB[i], attByW[i]) | (Word(defW[i], attByB[i]) << 16);
             }
         }
     }
 
-    private static uint Word(int sq, Turns own, int ownKing, Turns enemy, int enemyKing)
+    private static uint Word(int def, int att)
     {
-        int def = DefenseTable[Row(sq, own, ownKing)][Coordinate.GetFileDistance(sq, ownKing)];
-        int att = AttackTable[Row(sq, enemy, enemyKing)][Coordinate.GetFileDistance(sq, enemyKing)];
         int level = (Math.Max(2 * def, att) * 8 + 320) / 128;
         int attack = (att * 8 + 400) / 128;
         int defense = (def * 12 + 480) / 128;

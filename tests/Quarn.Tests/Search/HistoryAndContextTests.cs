@@ -1,0 +1,102 @@
+using Quarn.Search;
+using Quarn.Tests.Support;
+using Quarn.TimeControl;
+using static Quarn.Tests.Support.Sfen;
+
+namespace Quarn.Tests.Search;
+
+public class HistoryAndContextTests
+{
+    // Plays the moves in turn from the board's side to move.
+    private static void Play(Board b, params string[] moves)
+    {
+        foreach (string m in moves) b.Do(b.Turn, Usi.Parse(b, m));
+    }
+
+    [Fact]
+    public void A_root_move_into_a_thrice_seen_position_scores_as_repetition()
+    {
+        // The first player's king has one square to go to, and both kings shuffle: the only root
+        // move reaches a position the game has seen three times.
+        var b = Parse("k8/7r1/9/9/9/9/9/9/8K b - 1");
+        for (int i = 0; i < 3; i++) Play(b, "1i1h", "9a9b", "1h1i", "9b9a");
+        using var s = MadeSearch.Run(b, 3);
+        Assert.Equal("1i1h", Usi.ToUsi(s.GetLastMove()));
+        Assert.Equal(Score.PerpetualValueSelf, s.LastValue);
+    }
+
+    [Fact]
+    public void Without_the_history_the_same_position_scores_normally()
+    {
+        var b = Parse("k8/7r1/9/9/9/9/9/9/8K b - 1");
+        using var s = MadeSearch.Run(b, 3);
+        Assert.NotEqual(Score.PerpetualValueSelf, s.LastValue);
+    }
+
+    private static SearchContext Context(Quarn.Search.Search s, Board b)
+    {
+        var c = s.RootContext;
+        var tc = FixedTimeController.CreateDepth(1);
+        tc.Begin(new TimeControlContext());
+        c.ResetForRoot(s.GetLocal(0), b, MadeSearch.Evaluator(), tc);
+        return c;
+    }
+
+    [Theory]
+    // The silver is pinned by the rook: moving it leaves the king in check.
+    [InlineData("4k4/9/9/9/4r4/9/4S4/9/4K4 b - 1", "5g4f")]
+    // The king steps into the rook's file.
+    [InlineData("4k4/9/9/9/3r5/9/9/9/4K4 b - 1", "5i6i")]
+    public void A_move_into_check_is_refused_with_everything_as_before(string sfen, string usi)
+    {
+        using var s = MadeSearch.Create();
+        var c = Context(s, Parse(sfen));
+        Turns turn = c.Board.Turn;
+        int value = c.Evaluate(turn);
+        ulong hash = c.Board.GetHashValue();
+        int count = c.Board.GetMoveCount();
+        Move m = Usi.Parse(c.Board, usi);
+        Assert.False(c.Do(turn, m));
+        Assert.False(c.Do(turn, m, 128));
+        Assert.Equal((hash, count, 1), (c.Board.GetHashValue(), c.Board.GetMoveCount(), c.Ply));
+        // The evaluator is back in step with the board: a fresh score matches the one before.
+        c.GetPD().StandPat = Score.InvalidValue;
+        Assert.Equal(value, c.Evaluate(turn));
+    }
+
+    [Fact]
+    public void Evaluate_scores_a_ply_once_and_a_made_move_gets_its_own_score()
+    {
+        using var s = MadeSearch.Create();
+        var c = Context(s, Parse("4k4/9/9/9/4r4/9/4S4/9/4K4 b - 1"));
+        Turns turn = c.Board.Turn;
+        int v = c.Evaluate(turn);
+        Assert.Equal(v, c.Evaluate(turn));
+        Assert.Equal(1UL, c.EvaluateCount);
+        Move m = Usi.Parse(c.Board, "5i4h");
+        Assert.True(c.Do(turn, m));
+        Assert.Equal(2, c.Ply);
+        c.Evaluate(TurnTraits.Alt(turn));
+        Assert.Equal(2UL, c.EvaluateCount);
+        c.Undo(turn, m);
+        Assert.Equal((1, v), (c.Ply, c.Evaluate(turn)));
+        Assert.Equal(2UL, c.EvaluateCount);
+    }
+
+    [Theory]
+    // In check with no evasion after every earlier node of the side was in check too: truly mated.
+    [InlineData("4k4/4G4/4P4/9/9/9/9/9/K8 w - 1", null, true, -(31001 - 1))]
+    // The same, when the side stood pat earlier on the line: only a mate as far as the quiescence sees.
+    [InlineData("4k4/4G4/4P4/9/9/9/9/9/K8 w - 1", null, false, -Score.MateInQuiesValue)]
+    // Mated by a dropped pawn, which the rules forbid: the dropping side loses.
+    [InlineData("7nk/7p1/8G/9/9/9/9/9/K8 b P 1", "P*1b", true, Score.MateByPutFUValue)]
+    public void Quiescence_scores_a_side_without_evasions(string sfen, string? drop, bool fullWidth, int expected)
+    {
+        var b = Parse(sfen);
+        if (drop != null) Play(b, drop);
+        using var s = MadeSearch.Create();
+        var c = Context(s, b);
+        int v = QuiesSearch.AlphaBeta(new QuiesParam(c.Board.Turn, 0), c, -Score.Infinity, Score.Infinity, 0, fullWidth, true);
+        Assert.Equal(expected, v);
+    }
+}

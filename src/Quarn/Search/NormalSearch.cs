@@ -27,7 +27,10 @@ public static partial class NormalSearch
         context.SetDebugInfo(beta, depth);
         int r = AlphaBetaImpl(SearchParam, context, alpha, beta, depth);
         if (r <= alpha) context.RefutationTable.SetLeaf(context.Ply, PVTypes.PVTypeAlphaNormal);
-        else if (r >= beta) context.RefutationTable.SetLeaf(context.Ply, PVTypes.PVTypeBetaNormal);
+        // The root's window is narrower than the history verdicts: an escape into the opponent's
+        // perpetual check (31002) lands above it, and emptying the root line then would leave the
+        // player without the winning move.
+        else if (r >= beta && !SearchParam.IsRoot) context.RefutationTable.SetLeaf(context.Ply, PVTypes.PVTypeBetaNormal);
         return r;
     }
 

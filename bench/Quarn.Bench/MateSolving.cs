@@ -33,7 +33,7 @@ public class MateSolving
     private readonly Mate1Ply mate1Ply = new();
 
     [GlobalSetup]
-    public void Setup() => board = ReadSfen(Problems[Problem]);
+    public void Setup() => board = BenchPositions.Parse(Problems[Problem]);
 
     // A fresh table per run: a second search of the same position is answered by the table alone.
     [IterationSetup]
@@ -48,41 +48,5 @@ public class MateSolving
     {
         solver.Search(Turns.TurnB, MateTurns.MateTurnOffense, board);
         return solver.LastNodeCount;
-    }
-
-    private static Board ReadSfen(string sfen)
-    {
-        const string letters = "PLNSBRGK";
-        Piece[] kinds = [Piece.FU, Piece.KY, Piece.KE, Piece.GI, Piece.KA, Piece.HI, Piece.KI, Piece.OU];
-        var parts = sfen.Split(' ');
-        var cells = new Piece[Coordinate.BoardLength];
-        Array.Fill(cells, Piece.WALL);
-        var rows = parts[0].Split('/');
-        for (int r = 1; r <= 9; r++)
-        {
-            for (int f = 1; f <= 9; f++) cells[16 * f + r + 19] = Piece.EMPTY;
-            int file = 9;
-            bool promoted = false;
-            foreach (char ch in rows[r - 1])
-            {
-                if (char.IsDigit(ch)) { file -= ch - '0'; continue; }
-                if (ch == '+') { promoted = true; continue; }
-                Piece p = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-                if (promoted) p |= Piece.PROMOTED;
-                cells[16 * file + r + 19] = char.IsLower(ch) ? p | Piece.ENEMY : p;
-                promoted = false;
-                file--;
-            }
-        }
-        var hands = new uint[2];
-        if (parts[2] != "-")
-        {
-            foreach (char ch in parts[2])
-            {
-                Piece p = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-                hands[char.IsLower(ch) ? 1 : 0] += 1u << HandValue.Shift[(int)p];
-            }
-        }
-        return new Board(cells, hands, parts[1] == "w" ? Turns.TurnW : Turns.TurnB);
     }
 }

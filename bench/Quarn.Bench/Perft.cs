@@ -21,7 +21,7 @@ public class Perft
     public void Setup()
     {
         start = new Board();
-        middle = ParseMiddleGame();
+        middle = BenchPositions.Parse(MiddleGame);
         for (int i = 0; i < buffers.Length; i++) buffers[i] = new Move[Board.MaxLegalMoves];
     }
 
@@ -47,35 +47,5 @@ public class Perft
             b.Undo();
         }
         return sum;
-    }
-
-    // The position of MiddleGame, set up cell by cell (the engine has no text reader of its own).
-    private static Board ParseMiddleGame()
-    {
-        const string letters = "PLNSBRGK";
-        Piece[] kinds = [Piece.FU, Piece.KY, Piece.KE, Piece.GI, Piece.KA, Piece.HI, Piece.KI, Piece.OU];
-        var parts = MiddleGame.Split(' ');
-        var cells = new Piece[Coordinate.BoardLength];
-        Array.Fill(cells, Piece.WALL);
-        var rows = parts[0].Split('/');
-        for (int r = 1; r <= 9; r++)
-        {
-            int file = 9;
-            for (int f = 1; f <= 9; f++) cells[16 * f + r + 19] = Piece.EMPTY;
-            foreach (char ch in rows[r - 1])
-            {
-                if (char.IsDigit(ch)) { file -= ch - '0'; continue; }
-                Piece p = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-                cells[16 * file + r + 19] = char.IsLower(ch) ? p | Piece.ENEMY : p;
-                file--;
-            }
-        }
-        var hands = new uint[2];
-        foreach (char ch in parts[2])
-        {
-            Piece p = kinds[letters.IndexOf(char.ToUpperInvariant(ch))];
-            hands[char.IsLower(ch) ? 1 : 0] += 1u << HandValue.Shift[(int)p];
-        }
-        return new Board(cells, hands, parts[1] == "w" ? Turns.TurnW : Turns.TurnB);
     }
 }

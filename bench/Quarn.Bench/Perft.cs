@@ -15,37 +15,18 @@ public class Perft
 
     private Board start = null!;
     private Board middle = null!;
-    private readonly Move[][] buffers = new Move[8][];
 
     [GlobalSetup]
     public void Setup()
     {
         start = new Board();
         middle = BenchPositions.Parse(MiddleGame);
-        for (int i = 0; i < buffers.Length; i++) buffers[i] = new Move[Board.MaxLegalMoves];
     }
 
+    // The tests' perft counter (linked), so the benchmark measures exactly what the perft rows check.
     [Benchmark]
-    public long StartDepth4() => Count(start, 4);
+    public long StartDepth4() => Quarn.Tests.Support.Perft.Count(start, 4);
 
     [Benchmark]
-    public long MiddleGameDepth3() => Count(middle, 3);
-
-    private long Count(Board b, int depth)
-    {
-        var buf = buffers[depth - 1];
-        var op = new MoveGeneratorArrayFunctor(ref buf, 0);
-        op.NeedSuicideCheck(true, b);
-        MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_AllOfRule, b.Turn, b, op);
-        int n = op.GetIndex();
-        if (depth == 1) return n;
-        long sum = 0;
-        for (int i = 0; i < n; i++)
-        {
-            b.Do(buf[i]);
-            sum += Count(b, depth - 1);
-            b.Undo();
-        }
-        return sum;
-    }
+    public long MiddleGameDepth3() => Quarn.Tests.Support.Perft.Count(middle, 3);
 }

@@ -104,10 +104,7 @@ public partial class Board
         }
 
         int f = move.From;
-        Piece type = PieceUtility.GetPieceType(turn, move.GetPiece());
-        Piece moved = move.IsPromote ? type | Piece.PROMOTED : type;
-        Piece vCode = PieceUtilityTP.Value(turn, type);
-        Piece q = PieceUtilityTP.Value(turn, moved);
+        var (type, moved, vCode, q) = DecodeBoardMove(turn, move);
         Piece c = move.Capture;
         Turns enemy = TurnTraits.Alt(turn);
 
@@ -162,10 +159,7 @@ public partial class Board
         }
 
         int f = move.From;
-        Piece type = PieceUtility.GetPieceType(turn, move.GetPiece());
-        Piece moved = move.IsPromote ? type | Piece.PROMOTED : type;
-        Piece vCode = PieceUtilityTP.Value(turn, type);
-        Piece q = PieceUtilityTP.Value(turn, moved);
+        var (type, moved, vCode, q) = DecodeBoardMove(turn, move);
         Piece c = move.Capture;
         Turns enemy = TurnTraits.Alt(turn);
 
@@ -202,5 +196,13 @@ public partial class Board
             }
         }
         if (type == Piece.FU && move.IsPromote) existsFU[side][Coordinate.GetFile(f)] = true;
+    }
+
+    // The moving type (before the move), the type after it, and Turn's codes of both.
+    private static (Piece type, Piece moved, Piece vCode, Piece q) DecodeBoardMove(Turns turn, Move move)
+    {
+        Piece type = PieceUtility.GetPieceType(turn, move.GetPiece());
+        Piece moved = move.IsPromote ? type | Piece.PROMOTED : type;
+        return (type, moved, PieceUtilityTP.Value(turn, type), PieceUtilityTP.Value(turn, moved));
     }
 }

@@ -42,7 +42,7 @@ public static class Control
         short[] slides = PieceUtility.JumpableDirects[(int)p];
         for (int i = 0; i < slides.Length && slides[i] >= 0; i++)
         {
-            Walk(side, slides[i], DirectionT.Get(Turn, slides[i]), control, board, sq, true);
+            Walk(side, slides[i], DirectionT.Get(Turn, slides[i]), control, board, sq, WalkMode.Set);
         }
     }
 
@@ -59,7 +59,7 @@ public static class Control
         short[] slides = PieceUtility.JumpableDirects[(int)p];
         for (int i = 0; i < slides.Length && slides[i] >= 0; i++)
         {
-            Walk(side, slides[i], DirectionT.Get(Turn, slides[i]), control, board, sq, false);
+            Walk(side, slides[i], DirectionT.Get(Turn, slides[i]), control, board, sq, WalkMode.Flip);
         }
     }
 
@@ -87,67 +87,68 @@ public static class Control
         control[sq + DirectionTD.Value(Turn, dir)][(int)Turn] ^= 1 << dir;
 
     public static void AddPieceJumpD(Turns Turn, Piece PieceType, int dir, int[][] control, Piece[] board, int sq) =>
-        Walk((int)Turn, dir, DirectionTD.Value(Turn, dir), control, board, sq, true);
+        Walk((int)Turn, dir, DirectionTD.Value(Turn, dir), control, board, sq, WalkMode.Set);
 
     public static void RemovePieceJumpD(Turns Turn, Piece PieceType, int dir, int[][] control, Piece[] board, int sq) =>
-        Walk((int)Turn, dir, DirectionTD.Value(Turn, dir), control, board, sq, false);
+        Walk((int)Turn, dir, DirectionTD.Value(Turn, dir), control, board, sq, WalkMode.Flip);
 
     /// <summary>Called while sq is being emptied: every slider of Turn that reached sq now reaches beyond it.</summary>
-    public static void ExtendJump(Turns Turn, int[][] control, Piece[] board, int sq)
+    public static void ExtendJump(Turns Turn, int[][] control, Piece[] board, int sq) =>
+        WalkSlidersThrough(Turn, control, board, sq, WalkMode.Set);
+
+    /// <summary>Called after sq has been filled: sliders that passed through sq stop there.</summary>
+    public static void CutOffJump(Turns Turn, int[][] control, Piece[] board, int sq) =>
+        WalkSlidersThrough(Turn, control, board, sq, WalkMode.Clear);
+
+    // For every slide bit of Turn on sq, walks on from sq in that slider's direction.
+    private static void WalkSlidersThrough(Turns Turn, int[][] control, Piece[] board, int sq, WalkMode mode)
     {
         int side = (int)Turn;
         int jumps = control[sq][side] & MaskJump;
         while (jumps != 0)
         {
-            int bit = System.Numerics.BitOperations.TrailingZeroCount(jumps);
+            int d = System.Numerics.BitOperations.TrailingZeroCount(jumps) - 10;
             jumps &= jumps - 1;
-            int d = bit - 10;
-            Walk(side, d, DirectionT.Get(Turn, d), control, board, sq, true);
+            Walk(side, d, DirectionT.Get(Turn, d), control, board, sq, mode);
         }
     }
 
-    /// <summary>Called after sq has been filled: sliders that passed through sq stop there.</summary>
-    public static void CutOffJump(Turns Turn, int[][] control, Piece[] board, int sq)
+    private enum WalkMode
     {
-        int side = (int)Turn;
-        int jumps = control[sq][side] & MaskJump;
-        while (jumps != 0)
-        {
-            int bit = System.Numerics.BitOperations.TrailingZeroCount(jumps);
-            jumps &= jumps - 1;
-            int d = bit - 10;
-            int step = DirectionT.Get(Turn, d);
-            int mask = ~(1 << bit);
-            int c = sq;
-            do
-            {
-                c += step;
-                control[c][side] &= mask;
-            } while (board[c] == Piece.EMPTY);
-        }
+        Set,
+        Flip,
+        Clear,
     }
 
     // Visits every cell from sq in direction d up to and including the first non-empty cell,
-    // setting (or flipping off) the slide bit 10 + d.
-    private static void Walk(int side, int d, int step, int[][] control, Piece[] board, int sq, bool set)
+    // setting, flipping off or clearing the slide bit 10 + d.
+    private static void Walk(int side, int d, int step, int[][] control, Piece[] board, int sq, WalkMode mode)
     {
         int bit = 1 << (10 + d);
         int c = sq;
-        if (set)
+        switch (mode)
         {
-            do
-            {
-                c += step;
-                control[c][side] |= bit;
-            } while (board[c] == Piece.EMPTY);
-        }
-        else
-        {
-            do
-            {
-                c += step;
-                control[c][side] ^= bit;
-            } while (board[c] == Piece.EMPTY);
+            case WalkMode.Set:
+                do
+                {
+                    c += step;
+                    control[c][side] |= bit;
+                } while (board[c] == Piece.EMPTY);
+                break;
+            case WalkMode.Flip:
+                do
+                {
+                    c += step;
+                    control[c][side] ^= bit;
+                } while (board[c] == Piece.EMPTY);
+                break;
+            default:
+                do
+                {
+                    c += step;
+                    control[c][side] &= ~bit;
+                } while (board[c] == Piece.EMPTY);
+                break;
         }
     }
 }

@@ -88,16 +88,13 @@ public class SearchBench
     internal static Search.Search CreateSearch()
     {
         var search = new Search.Search();
-        search.Orderer = new Orderer(new OrderingTable(load: false));
-        search.QuiesOrderer = new Search.QuiesOrderer(new QuiesOrderingTable(load: false));
-        var f = new FutilityTable(load: false); SearchTableDefaults.Fill(f);
-        var b = new BetaPruningTable(load: false); SearchTableDefaults.Fill(b);
-        var d = new DeltaPruningTable(load: false); SearchTableDefaults.Fill(d);
-        search.FutilityEstimator = new FutilityEstimator(f);
-        search.BetaPruner = new Search.BetaPruner(b);
-        search.DeltaPruner = new Search.DeltaPruner(d);
-        search.AlphaPruner = new Search.AlphaPruner(new AlphaPruningTable(load: false));
-        search.Probability = new Search.Probability(new ProbabilityTable(load: false));
+        search.Orderer = new Orderer(LearnedTables.Made<OrderingTable>());
+        search.QuiesOrderer = new Search.QuiesOrderer(LearnedTables.Made<QuiesOrderingTable>());
+        search.FutilityEstimator = new FutilityEstimator(LearnedTables.Made<FutilityTable>());
+        search.BetaPruner = new Search.BetaPruner(LearnedTables.Made<BetaPruningTable>());
+        search.DeltaPruner = new Search.DeltaPruner(LearnedTables.Made<DeltaPruningTable>());
+        search.AlphaPruner = new Search.AlphaPruner(LearnedTables.Made<AlphaPruningTable>());
+        search.Probability = new Search.Probability(LearnedTables.Made<ProbabilityTable>());
         search.OutputTraceLog = false;
         return search;
     }

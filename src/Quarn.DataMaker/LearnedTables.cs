@@ -18,11 +18,24 @@ public static class LearnedTables
         (() => new DeltaPruningTable(load: false), t => SearchTableDefaults.Fill((DeltaPruningTable)t)),
         (() => new EvaluationTable(load: false), t => EvaluationDefaults.Fill((EvaluationTable)t)),
         (() => new FutilityTable(load: false), t => SearchTableDefaults.Fill((FutilityTable)t)),
-        (() => new OrderingTable(load: false), _ => { }),
+        (() => new OrderingTable(load: false), t => SearchTableDefaults.Fill((OrderingTable)t)),
         (() => new ProbabilityTable(load: false), _ => { }),
         (() => new QuiesOrderingTable(load: false), _ => { }),
         (() => new TimeControlTable(load: false), t => SearchTableDefaults.Fill((TimeControlTable)t)),
     ];
+
+    /// <summary>A table of type <typeparamref name="T"/> in memory with exactly the values its file gets.</summary>
+    public static T Made<T>() where T : DataTableBase
+    {
+        foreach (var (create, fill) in Makers)
+        {
+            var table = create();
+            if (table is not T made) continue;
+            fill(table);
+            return made;
+        }
+        throw new ArgumentException("作成できない表です: " + typeof(T).Name);
+    }
 
     /// <summary>Writes every table file into <paramref name="directory"/>; returns the paths written.</summary>
     public static IReadOnlyList<string> WriteAll(string directory)

@@ -3,20 +3,31 @@ using Quarn.DataTables;
 namespace Quarn.DataMaker;
 
 /// <summary>
-/// Values of the search and clock tables until learned ones exist. Zero is neutral for most of
-/// them (the orderers then sort by exchange value alone, the alpha pruner and the time model's
-/// stop decision never fire), but not for three pruners and the clock's speed factor, set here.
+/// Values of the search and clock tables until learned ones exist: hand-set margins for the
+/// pruners and bonuses for the orderer, in the models' own features.
 /// </summary>
+/// <remarks>
+/// The beta, delta and futility models return clamp(alpha - standPat, -384, 384) + sum / 16 and
+/// prune when that is at least 1. With all-zero tables that prunes every move whose node (or, for
+/// the beta model, child) is statically below alpha, captures, checks and evasions included. The
+/// values here turn each model into the classic form of its margin test: a move is skipped only
+/// when the static value plus the most the move can gain by exchange plus a safety margin stays
+/// below alpha. Checks, evasions and moves out of check are never pruned, nor is anything when the
+/// static value is more than 384 below alpha unless the move cannot gain that much. The sum of a
+/// model is its move-kind entry (the margin, or <see cref="NeverPrune"/>) plus the exchange bucket
+/// of the move (its largest gain); every other entry stays 0. The alpha pruner stays all zero: its
+/// bound term is never positive, so a zero table never prunes.
+/// </remarks>
 public static class SearchTableDefaults
 {
+    /// <summary>Table units per score unit: every model sum is divided by 16.</summary>
+    private const int Unit = 16;
+
     /// <summary>
-    /// Model sum, in table units (sixteenths), that keeps a pruner from ever pruning. The beta,
-    /// delta and futility pruners return clamp(alpha - standPat, -384, 384) + sum / 16 and prune
-    /// when that is at least 1; with all-zero tables that prunes every move whose static value is
-    /// below alpha. A sum of -384 * 16 cancels the largest bound term, so the verdict is at most 0
-    /// and the search keeps every move that a plain alpha-beta search keeps.
+    /// Model sum, in table units, that keeps a move from ever being pruned: it cancels the largest
+    /// bound term, so the verdict is at most 0.
     /// </summary>
-    public const short NeverPrune = -384 * 16;
+    public const short NeverPrune = -384 * Unit;
 
     /// <summary>
     /// Neutral speed factor of the clock controller: it divides its planned think time by this
@@ -24,17 +35,122 @@ public static class SearchTableDefaults
     /// </summary>
     public const short NeutralAverageThinkTimePer1024 = 1024;
 
-    /// <summary>Beta pruner: its <c>Depth</c> entry is added at every call, so it carries the offset.</summary>
-    public static void Fill(BetaPruningTable t) => Array.Fill(t.Depth, NeverPrune);
-
-    /// <summary>Delta pruner: its <c>MoveType</c> entry is added for every move, so it carries the offset.</summary>
-    public static void Fill(DeltaPruningTable t) => Array.Fill(t.MoveType, NeverPrune);
+    // Move kinds of the margin models (their MoveType index).
+    private const int KindInCheck = 0, KindCheck = 1, KindCapture = 2, KindQuiet = 3;
 
     /// <summary>
-    /// Futility estimator: <c>MoveType</c> is added for every move. All four values of an entry
-    /// get the offset, so the blend by remaining depth and by game stage gives it unchanged.
+    /// Quiescence: a capture or promotion may still be worth this much beyond its exchange value
+    /// (a second capture, a promoted piece's position), so it is kept within that distance.
     /// </summary>
-    public static void Fill(FutilityTable t) => Array.Fill(t.MoveType, NeverPrune);
+    public const int DeltaMargin = 100;
+
+    /// <summary>
+    /// Futility before a move with <c>depthCount</c> plies left after it: 100 at the frontier (the
+    /// child is a quiescence search), 300 more per ply, so that from one ply left on the margin is
+    /// past the bound's 384 and nothing is pruned: a quiet move there may set up a mate threat,
+    /// which no static margin sees, and pruning it hardly shrinks the tree.
+    /// </summary>
+    public const int FutilityMarginShallow = 100, FutilityMarginPerPly = 300, FutilityMarginDeep = FutilityMarginShallow + 4 * FutilityMarginPerPly;
+
+    /// <summary>
+    /// Beta pruning after a move, on the child's static value (which already holds the move's
+    /// material), per remaining depth 0 to 3. At depth 0 the child stands pat in the quiescence
+    /// search, so its value can only be at most the static one; the small margin covers the
+    /// re-search of a reduced move. The last entry is past the bound: never.
+    /// </summary>
+    public static readonly int[] BetaMargins = [50, 200, 350, 384];
+
+    /// <summary>
+    /// Move ordering bonuses in score units, on top of the exchange value the orderer adds: the
+    /// previous iteration's move at this ply first, then the killers, the reply to a null move
+    /// and the counter move, then the history leaders, then checks among the quiet moves.
+    /// </summary>
+    public const int OrderRefutation = 1500, OrderKiller = 300, OrderOldKiller = 100, OrderNullReply = 250,
+        OrderCounter = 150, OrderHistory1 = 120, OrderHistory2 = 60, OrderCheck = 50;
+
+    /// <summary>Beta pruner: the margin by remaining depth on its <c>Depth</c> entry, never when the child is in check.</summary>
+    public static void Fill(BetaPruningTable t)
+    {
+        for (int dc = 0; dc < BetaMargins.Length; dc++)
+        {
+            SetAll(t.Depth, BetaPruningTable.BaseDimension, t.index.Depth.Index(dc), -BetaMargins[dc]);
+            SetAll(t.Checked, BetaPruningTable.BaseDimension, t.index.Checked.Index(dc), NeverPrune / Unit);
+        }
+    }
+
+    /// <summary>Delta pruner: never for evasions and checks; captures and promotions within their gain and the margin; other moves (king moves) when below alpha.</summary>
+    public static void Fill(DeltaPruningTable t)
+    {
+        const int d = DeltaPruningTable.BaseDimension;
+        var i = t.index;
+        SetAll(t.MoveType, d, i.MoveType.Index(KindInCheck), NeverPrune / Unit);
+        SetAll(t.MoveType, d, i.MoveType.Index(KindCheck), NeverPrune / Unit);
+        SetAll(t.MoveType, d, i.MoveType.Index(KindCapture), -DeltaMargin);
+        SetAll(t.MoveType, d, i.MoveType.Index(KindQuiet), 0);
+        FillGains(t.SEEValue, d, b => i.SEEValue.Index(0, b));
+    }
+
+    /// <summary>
+    /// Futility estimator: never for evasions and checks; other moves within their gain and the
+    /// margin of the remaining depth. The four values of an entry are opening and ending at the
+    /// shallow anchor (depth 0) and at the deep one (depth 4); the model blends them linearly.
+    /// </summary>
+    public static void Fill(FutilityTable t)
+    {
+        const int d = FutilityTable.BaseDimension;
+        var i = t.index;
+        SetAll(t.MoveType, d, i.MoveType.Index(KindInCheck), NeverPrune / Unit);
+        SetAll(t.MoveType, d, i.MoveType.Index(KindCheck), NeverPrune / Unit);
+        foreach (int kind in new[] { KindCapture, KindQuiet })
+        {
+            int e = i.MoveType.Index(kind) * d;
+            t.MoveType[e] = t.MoveType[e + 1] = (short)(-FutilityMarginShallow * Unit);
+            t.MoveType[e + 2] = t.MoveType[e + 3] = (short)(-FutilityMarginDeep * Unit);
+        }
+        FillGains(t.SEEValue, d, b => i.SEEValue.Index(0, b));
+    }
+
+    /// <summary>
+    /// Move ordering: bonuses for the remembered good moves and for checks (see the constants);
+    /// a remembered move that loses material by exchange gets a third of its bonus.
+    /// </summary>
+    public static void Fill(OrderingTable t)
+    {
+        const int d = OrderingTable.BaseDimension;
+        var i = t.index;
+        for (int s = 0; s < 3; s++)
+        {
+            int share = s == 0 ? 3 : 1;
+            for (int pt = 0; pt < 16; pt++)
+            {
+                SetAll(t.RefutationMove, d, i.RefutationMove.Index(s, pt), OrderRefutation / share);
+                SetAll(t.KillerMove, d, i.KillerMove.Index(s, pt), OrderKiller / share);
+                SetAll(t.KillerMove2, d, i.KillerMove2.Index(s, pt), OrderOldKiller / share);
+                SetAll(t.NullMoveReftation, d, i.NullMoveReftation.Index(s, pt), OrderNullReply / share);
+                SetAll(t.CounterMove, d, i.CounterMove.Index(s, pt), OrderCounter / share);
+                SetAll(t.HistoryMove, d, i.HistoryMove.Index(s, 0, pt), OrderHistory1 / share);
+                SetAll(t.HistoryMove, d, i.HistoryMove.Index(s, 1, pt), OrderHistory2 / share);
+            }
+        }
+        SetAll(t.MoveType, d, i.MoveType.Index(KindCheck), OrderCheck);
+    }
 
     public static void Fill(TimeControlTable t) => t.AverageThinkTimePer1024[0] = NeutralAverageThinkTimePer1024;
+
+    /// <summary>
+    /// The exchange-value buckets out of check: bucket b (b = SEE / 96 + 7, clamped to 0..15)
+    /// holds exchange values below 96 (b - 6); its entry takes that bound off the margin, so the
+    /// move is kept while it could still reach alpha. The top bucket (768 and more) is never pruned;
+    /// losing buckets take nothing off.
+    /// </summary>
+    private static void FillGains(short[] table, int baseDimension, Func<int, int> entry)
+    {
+        for (int b = 7; b < 15; b++) SetAll(table, baseDimension, entry(b), -96 * (b - 6));
+        SetAll(table, baseDimension, entry(15), NeverPrune / Unit);
+    }
+
+    private static void SetAll(short[] table, int baseDimension, int entry, int scoreUnits)
+    {
+        for (int k = 0; k < baseDimension; k++) table[entry * baseDimension + k] = checked((short)(scoreUnits * Unit));
+    }
 }

@@ -76,7 +76,9 @@ public static partial class NormalSearch
                     hasLegalMove = true;
                 }
                 if (param.IsRoot) search.LastValidMoveCount++;
-                max = alpha;
+                // The pruned move is worth at most alpha. The root's singular test passes a window
+                // below the best value found, so the node's best must never fall to that alpha.
+                max = Math.Max(max, alpha);
                 return Invalid;
             }
         }

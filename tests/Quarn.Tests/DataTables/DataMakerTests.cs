@@ -15,8 +15,16 @@ public class DataMakerTests : IDisposable
 
     private static int Values(DataTableBase t) => t.Fields.Sum(f => f.Array.Length);
 
+    /// <summary>Every stored array of the loaded table holds what the maker put in memory.</summary>
+    private static void AssertSameValues(DataTableBase made, DataTableBase loaded)
+    {
+        var arrays = loaded.Fields.Where(f => !f.Optional).ToDictionary(f => f.Name, f => f.Array);
+        foreach (var field in made.Fields.Where(f => !f.Optional))
+            Assert.True(field.Array.AsSpan().SequenceEqual(arrays[field.Name]), field.Name);
+    }
+
     [Fact]
-    public void The_made_files_load_into_every_table_at_full_size_with_the_neutral_values()
+    public void The_made_files_load_into_every_table_at_full_size_with_the_made_values()
     {
         Assert.Equal(9, LearnedTables.WriteAll(PathSettings.DataDirectory).Count);
 
@@ -35,9 +43,10 @@ public class DataMakerTests : IDisposable
         var eval = new EvaluationTable();
         Assert.Equal(59995172, Values(eval));
 
-        Assert.All(beta.Depth, v => Assert.Equal(SearchTableDefaults.NeverPrune, v));
-        Assert.All(delta.MoveType, v => Assert.Equal(SearchTableDefaults.NeverPrune, v));
-        Assert.All(futility.MoveType, v => Assert.Equal(SearchTableDefaults.NeverPrune, v));
+        AssertSameValues(LearnedTables.Made<BetaPruningTable>(), beta);
+        AssertSameValues(LearnedTables.Made<DeltaPruningTable>(), delta);
+        AssertSameValues(LearnedTables.Made<FutilityTable>(), futility);
+        AssertSameValues(LearnedTables.Made<OrderingTable>(), new OrderingTable());
         Assert.Equal([1024], time.AverageThinkTimePer1024);
         var expected = new EvaluationTable(load: false);
         EvaluationDefaults.Fill(expected);

@@ -23,28 +23,13 @@ public static class MadeSearch
 
     public static EvaluationTable EvaluationTable => Evaluation.Value;
 
-    public static OrderingTable OrderingTable() => new(load: false);
+    public static OrderingTable OrderingTable() => LearnedTables.Made<OrderingTable>();
 
-    public static BetaPruningTable BetaTable()
-    {
-        var t = new BetaPruningTable(load: false);
-        SearchTableDefaults.Fill(t);
-        return t;
-    }
+    public static BetaPruningTable BetaTable() => LearnedTables.Made<BetaPruningTable>();
 
-    public static DeltaPruningTable DeltaTable()
-    {
-        var t = new DeltaPruningTable(load: false);
-        SearchTableDefaults.Fill(t);
-        return t;
-    }
+    public static DeltaPruningTable DeltaTable() => LearnedTables.Made<DeltaPruningTable>();
 
-    public static FutilityTable FutilityTable()
-    {
-        var t = new FutilityTable(load: false);
-        SearchTableDefaults.Fill(t);
-        return t;
-    }
+    public static FutilityTable FutilityTable() => LearnedTables.Made<FutilityTable>();
 
     public static IEvaluator Evaluator() => new Evaluator(EvaluationTable, EvaluatorFlags.All);
 
@@ -53,12 +38,31 @@ public static class MadeSearch
     {
         var s = new Quarn.Search.Search(config ?? new Quarn.Search.SearchConfig());
         s.Orderer = new Orderer(OrderingTable());
-        s.QuiesOrderer = new Quarn.Search.QuiesOrderer(new QuiesOrderingTable(load: false));
+        s.QuiesOrderer = new Quarn.Search.QuiesOrderer(LearnedTables.Made<QuiesOrderingTable>());
         s.FutilityEstimator = new FutilityEstimator(FutilityTable());
         s.BetaPruner = new Quarn.Search.BetaPruner(BetaTable());
         s.DeltaPruner = new Quarn.Search.DeltaPruner(DeltaTable());
-        s.AlphaPruner = new Quarn.Search.AlphaPruner(new AlphaPruningTable(load: false));
-        s.Probability = new Quarn.Search.Probability(new ProbabilityTable(load: false));
+        s.AlphaPruner = new Quarn.Search.AlphaPruner(LearnedTables.Made<AlphaPruningTable>());
+        s.Probability = new Quarn.Search.Probability(LearnedTables.Made<ProbabilityTable>());
+        return s;
+    }
+
+    /// <summary>
+    /// A search whose beta, delta and futility models never prune: every move a plain alpha-beta
+    /// search would look at is searched, to compare the made margins against.
+    /// </summary>
+    public static Quarn.Search.Search CreateUnpruned()
+    {
+        var s = Create();
+        var f = new FutilityTable(load: false);
+        Array.Fill(f.MoveType, SearchTableDefaults.NeverPrune);
+        var b = new BetaPruningTable(load: false);
+        Array.Fill(b.Depth, SearchTableDefaults.NeverPrune);
+        var d = new DeltaPruningTable(load: false);
+        Array.Fill(d.MoveType, SearchTableDefaults.NeverPrune);
+        s.FutilityEstimator = new FutilityEstimator(f);
+        s.BetaPruner = new Quarn.Search.BetaPruner(b);
+        s.DeltaPruner = new Quarn.Search.DeltaPruner(d);
         return s;
     }
 

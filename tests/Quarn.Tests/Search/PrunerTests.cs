@@ -88,9 +88,10 @@ public class PrunerTests
     }
 
     /// <summary>
-    /// The made defaults must prune nothing a plain search keeps: on tactical positions, with the
-    /// static value far below alpha (the largest bound term), no capture, check, evasion or quiet
-    /// move is pruned by any of the four models, at any remaining depth the search asks about.
+    /// The made margins keep every move a search without pruning needs: on tactical positions, at
+    /// every distance of the static value below alpha and every remaining depth the search asks
+    /// about, no evasion or check is pruned by any model, and a capture or other move only when even
+    /// its largest exchange gain plus the model's margin cannot bring the static value up to alpha.
     /// </summary>
     [Theory]
     [InlineData("k8/9/9/4b4/4P4/9/9/9/K8 b - 1")]
@@ -98,43 +99,79 @@ public class PrunerTests
     [InlineData("3k5/9/4P4/9/9/9/9/9/K8 b RG 1")]
     [InlineData("7bk/9/9/9/9/9/9/r8/K8 b - 1")]
     [InlineData("ln1g1g1nl/1r1sk2b1/p1pppp1pp/1p4p2/9/2P4P1/PP1PPPP1P/1BS4R1/LN1GKGSNL b S 1")]
-    public void Made_defaults_prune_nothing(string sfen)
+    [InlineData("lnsgk4/6g1l/p1ppppb1p/7r1/8P/2P4pL/P2PPP3/1BG3SR1/LNS1KG3 b SN2Pn3p 1")]
+    public void Made_margins_prune_only_moves_that_cannot_reach_alpha(string sfen)
     {
         var b = Parse(sfen);
         var ev = MadeSearch.Evaluator();
         ev.Reset(b);
         var futility = new FutilityEstimator(MadeSearch.FutilityTable());
         var delta = new DeltaPruner(MadeSearch.DeltaTable());
-        var beta = new BetaPruner(MadeSearch.BetaTable());
-        var alpha = new AlphaPruner(new AlphaPruningTable(load: false));
+        var alpha = new AlphaPruner(Quarn.DataMaker.LearnedTables.Made<AlphaPruningTable>());
         var moves = new Move[Board.MaxLegalMoves];
         var sink = new MoveGeneratorArrayFunctor(ref moves, 0);
         MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, b.Turn, b, sink);
         Assert.True(sink.GetIndex() > 0);
-        foreach (int gap in new[] { 0, 500, 5000 })
+        bool inCheck = b.Checked();
+        foreach (int gap in new[] { 0, 1, 99, 150, 300, 500, 5000 })
         {
             for (int i = 0; i < sink.GetIndex(); i++)
             {
                 Move m = moves[i];
                 var a = new MoveAttribute();
-                a.Set(MoveFlags.MoveFlagKillerMove | MoveFlags.MoveFlagHistory1, b.IsCheckMove(b.Turn, m), SEE.Evaluate(b.Turn, b, m));
+                int see = SEE.Evaluate(b.Turn, b, m);
+                a.Set(MoveFlags.MoveFlagKillerMove | MoveFlags.MoveFlagHistory1, b.IsCheckMove(b.Turn, m), see);
                 a.SetMoveClass(Quarn.Ordering.MoveClassifier.Classify(b, m, a, default));
+                bool keep = inCheck || a.IsCheck();
+                // The most the move can gain: the top of its exchange bucket (none above 768).
+                int gain = see >= 768 ? 10000 : see > 0 ? (see / 96 + 1) * 96 : see > -96 && see < 0 ? 96 : 0;
+                bool tactical = m.IsCaptureOrPromote;
                 for (int dc = 0; dc <= 3; dc++)
                 {
                     var fp = new FutilityEstimator.Params();
                     fp.Set(b, ev.GetStage(), ev.GetTerritory(), m, a, i, 1, -gap, gap, 0, dc);
-                    Assert.True(futility.Evaluate(fp) <= 0, $"futility {Usi.ToUsi(m)} {dc}");
-                    var bp = new BetaPruner.Params();
-                    bp.Set(b, ev.GetStage(), -gap, gap, 0, dc);
-                    Assert.True(beta.Evaluate(bp) <= 0, $"beta {dc}");
+                    int margin = Quarn.DataMaker.SearchTableDefaults.FutilityMarginShallow + dc * Quarn.DataMaker.SearchTableDefaults.FutilityMarginPerPly;
+                    bool pruned = futility.Evaluate(fp) >= 1;
+                    if (keep || Math.Min(gap, 384) <= gain + margin)
+                        Assert.False(pruned, $"futility {Usi.ToUsi(m)} gap {gap} depth {dc}");
                     var ap = new AlphaPruner.Params();
                     ap.Set(b, ev.GetStage(), -gap, gap, 0, 1, i, dc);
                     Assert.True(alpha.Evaluate(ap) <= 0, $"alpha {dc}");
                 }
                 var dp = new DeltaPruner.Params();
                 dp.Set(b, ev.GetStage(), ev.GetTerritory(), m, a, i, -gap, gap, 0);
-                Assert.True(delta.Evaluate(dp) <= 0, $"delta {Usi.ToUsi(m)}");
+                bool deltaPruned = delta.Evaluate(dp) >= 1;
+                int deltaMargin = tactical ? Quarn.DataMaker.SearchTableDefaults.DeltaMargin : 0;
+                if (keep || Math.Min(gap, 384) <= gain + deltaMargin)
+                    Assert.False(deltaPruned, $"delta {Usi.ToUsi(m)} gap {gap}");
+                else if (gap >= 384 && gain == 0 && !tactical)
+                    Assert.True(deltaPruned, $"delta keeps the quiet {Usi.ToUsi(m)} gap {gap}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(0, 50)]
+    [InlineData(1, 200)]
+    [InlineData(2, 350)]
+    public void Beta_pruner_cuts_a_child_that_stays_below_alpha_by_its_margin(int depthCount, int margin)
+    {
+        var beta = new BetaPruner(MadeSearch.BetaTable());
+        var ev = MadeSearch.Evaluator();
+        ev.Reset(Quiet);
+        int Verdict(Board board, int gap)
+        {
+            var bp = new BetaPruner.Params();
+            bp.Set(board, ev.GetStage(), -gap, 0, 0, depthCount);
+            return beta.Evaluate(bp);
+        }
+        Assert.True(Verdict(Quiet, margin) <= 0);
+        Assert.True(Verdict(Quiet, margin + 1) >= 1);
+        // A child in check is never cut, nor anything with three plies left.
+        var check = Parse("4k4/4P4/9/9/9/9/9/9/K8 w G 1");
+        Assert.True(Verdict(check, 5000) <= 0);
+        var bp3 = new BetaPruner.Params();
+        bp3.Set(Quiet, ev.GetStage(), -5000, 0, 0, 3);
+        Assert.True(beta.Evaluate(bp3) <= 0);
     }
 }

@@ -20,16 +20,51 @@ public class SearchTests
     }
 
     [Theory]
+    [InlineData("k8/9/9/9/4r4/9/9/4R4/K8 b - 1", 3, "5h5e")]
+    [InlineData("k8/9/2p6/3g5/9/9/9/9/K7B b - 1", 3, "1i6d")]
+    // A knight drop forks king and rook.
+    [InlineData("3r1k3/9/9/9/9/9/9/9/4K4 b N 1", 4, "N*5c")]
+    [InlineData("6g1k/9/6S1N/8N/9/9/9/9/4K4 b PBG 1", 4, null)]
+    [InlineData("9/k1p6/1N7/1G1G5/9/9/9/9/4K4 b BPR 1", 4, null)]
+    public void Pruning_by_the_made_margins_keeps_the_tactics_of_a_search_without_it(string sfen, int depth, string? best)
+    {
+        var b = Parse(sfen);
+        using var pruned = MadeSearch.Run(b, depth);
+        using var plain = MadeSearch.Run(b, depth, MadeSearch.CreateUnpruned());
+        Assert.Equal(Usi.ToUsi(plain.GetLastMove()), Usi.ToUsi(pruned.GetLastMove()));
+        if (best != null) Assert.Equal(best, Usi.ToUsi(pruned.GetLastMove()));
+        Assert.True(pruned.RootContext.NodeCount <= plain.RootContext.NodeCount);
+        if (Score.IsMateValue(plain.LastValue)) Assert.Equal(plain.LastValue, pruned.LastValue);
+        else Assert.InRange(pruned.LastValue, plain.LastValue - 100, plain.LastValue + 100);
+    }
+
+    [Theory]
     // Mate in one: a gold drop supported by the pawn.
     [InlineData("4k4/9/4P4/9/9/9/9/9/K8 b G 1", "G*5b", 1)]
-    // Mate in three: the rook check drives the king to the edge, the gold mates.
-    [InlineData("3k5/9/4P4/9/9/9/9/9/K8 b RG 1", null, 3)]
+    // Mates in three by checks alone.
+    [InlineData("6g1k/9/6S1N/8N/9/9/9/9/4K4 b PBG 1", null, 3)]
+    [InlineData("9/k1p6/1N7/1G1G5/9/9/9/9/4K4 b BPR 1", null, 3)]
     public void Shallow_search_finds_the_mate(string sfen, string? first, int plies)
     {
         var b = Parse(sfen);
         using var s = MadeSearch.Run(b, plies + 1);
         Assert.Equal(Score.GetMateValue(plies + 1), s.LastValue);
         if (first != null) Assert.Equal(first, Usi.ToUsi(s.GetLastMove()));
+    }
+
+    /// <summary>
+    /// A mate that begins with a quiet rook drop (R*1b, then the gold or the rook mates): the made
+    /// margins may prune the quiet drop at shallow depth, since no static margin sees its threat,
+    /// but the search still finds a mate by checks.
+    /// </summary>
+    [Fact]
+    public void A_mate_behind_a_quiet_threat_is_still_found_by_checks()
+    {
+        var b = Parse("3k5/9/4P4/9/9/9/9/9/K8 b RG 1");
+        using var s = MadeSearch.Run(b, 4);
+        Assert.True(Score.IsMateValue(s.LastValue) && s.LastValue > 0, s.LastValue.ToString());
+        using var plain = MadeSearch.Run(b, 4, MadeSearch.CreateUnpruned());
+        Assert.Equal(Score.GetMateValue(4), plain.LastValue);
     }
 
     [Fact]

@@ -31,8 +31,28 @@ public sealed partial class EvaluationTable : DataTableBase
     /// one entry. Entries of a piece with itself on its own square stay 0: the evaluator's
     /// incremental update reads them and relies on that.
     /// </summary>
+    /// <summary>
+    /// Set by <see cref="UpdateTables"/>: every weight the king-triplet term reads is 0, so that
+    /// term adds nothing and the evaluator may leave it out.
+    /// </summary>
+    internal bool KingTripletIsZero { get; private set; }
+
+    /// <summary>Set by <see cref="UpdateTables"/>: every weight the king-area terms read is 0.</summary>
+    internal bool KingAroundIsZero { get; private set; }
+
+    private static bool AllZero(params short[][] arrays)
+    {
+        foreach (short[] a in arrays)
+            if (a.AsSpan().IndexOfAnyExcept((short)0) >= 0) return false;
+        return true;
+    }
+
     public override void UpdateTables()
     {
+        KingTripletIsZero = AllZero(KingTripletPos);
+        KingAroundIsZero = AllZero(PinDist, DefenseCount8, KingFreely8, DefenseCount24, KingFreely24, KingPosControl,
+            KingAroundAttackDefense, KingAroundPiece, KingAroundControl, KingAroundControlPiece, KingAroundEachAttack,
+            KingAroundEachDefense);
         short[] pair = PiecePair;
         short[] prepared = PiecePairPreparedTable;
         Span<int> squares = stackalloc int[81];

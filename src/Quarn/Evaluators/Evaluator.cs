@@ -194,7 +194,7 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
             }
         }
         AccumeratePieceCount(pieceCount, board);
-        AccumerateKingTriplet(kingTriplet, board);
+        if (!Table.KingTripletIsZero) AccumerateKingTriplet(kingTriplet, board);
     }
 
     // Every later non-empty square in the scan order (rest of the file, then the following files):
@@ -311,7 +311,7 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         if ((stale & Stale.KingTriplet) != 0)
         {
             current.KingTriplet.Clear();
-            AccumerateKingTriplet(current.KingTriplet, syncedBoard);
+            if (!Table.KingTripletIsZero) AccumerateKingTriplet(current.KingTriplet, syncedBoard);
         }
         stale = Stale.None;
     }
@@ -460,7 +460,8 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         var flags = Flags;
         if ((flags & EvaluatorFlags.Turn) != 0) AccumerateTurn(board.Turn, a, board.GetHandValues());
         if ((flags & EvaluatorFlags.EffectAndPosition) != 0) AccumerateEffectAndPosition(a, board);
-        if ((flags & EvaluatorFlags.KingAround) != 0)
+        // A table without king-area weights adds nothing there; the walk is left out.
+        if ((flags & EvaluatorFlags.KingAround) != 0 && !Table.KingAroundIsZero)
         {
             var (defB, attB) = AccumerateKingAround(Turns.TurnB, a, Turns.TurnB, board);
             var (defW, attW) = AccumerateKingAround(Turns.TurnW, a, Turns.TurnW, board);

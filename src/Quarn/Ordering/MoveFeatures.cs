@@ -32,6 +32,7 @@ internal sealed class MoveFeatures
         (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
             (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
         (fvKingPairFrom, fvKingPairTo) = (i.KingPairFrom, i.KingPairTo);
+        Refresh();
     }
 
     public MoveFeatures(QuiesOrderingTable t)
@@ -47,6 +48,7 @@ internal sealed class MoveFeatures
         (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
             (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
         (fvKingPairFrom, fvKingPairTo) = (i.KingPairFrom, i.KingPairTo);
+        Refresh();
     }
 
     public MoveFeatures(ProbabilityTable t)
@@ -60,6 +62,33 @@ internal sealed class MoveFeatures
             (i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCaptureSEE, i.EnemyControlPieceSEE, i.AwaySEESign, i.MoveClass, i.NewPieceCapture);
         (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
             (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
+        Refresh();
+    }
+
+    /// <summary>
+    /// Which feature groups hold a weight other than 0. A model's value may leave the other groups
+    /// out, since they add nothing; adding features for learning still adds every one.
+    /// </summary>
+    public bool HasBasic { get; private set; }
+    public bool HasAfterMove { get; private set; }
+    public bool HasLastMove { get; private set; }
+    public bool HasKingPairs { get; private set; }
+
+    /// <summary>Reads the groups' weights again (after the table was loaded anew).</summary>
+    public void Refresh()
+    {
+        HasBasic = AnyWeight(MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass,
+            NewPieceCapture, EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU);
+        HasAfterMove = AnyWeight(Neighbor8PieceControl, JumpToPieceControl);
+        HasLastMove = AnyWeight(LastMovePosPieceFrom, LastMovePosPieceTo);
+        HasKingPairs = KingPairFrom != null && KingPairTo != null && AnyWeight(KingPairFrom, KingPairTo);
+    }
+
+    private static bool AnyWeight(params short[][] arrays)
+    {
+        foreach (short[] a in arrays)
+            if (a.AsSpan().IndexOfAnyExcept((short)0) >= 0) return true;
+        return false;
     }
 
     /// <summary>0 in check, 1 for a checking move, 2 for a capture or promotion, 3 otherwise.</summary>

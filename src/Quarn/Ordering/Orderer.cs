@@ -25,7 +25,7 @@ public sealed class Orderer
         features = new MoveFeatures(table);
     }
 
-    public void TableLoaded() { }
+    public void TableLoaded() => features.Refresh();
 
     /// <summary>Annotates and scores every move of the current node (the hash move included).</summary>
     public void Evaluate(Turns Turn, SearchContext context, int depth)
@@ -94,14 +94,14 @@ public sealed class Orderer
         if (stage.GetValue() == Stage.MaxValue)
         {
             accumulatorE.Clear();
-            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory);
+            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory, all: false);
             int e0 = accumulatorE.ValuesE[0], e1 = accumulatorE.ValuesE[1];
             v = e0 + (int)(d * (e1 - e0) / 16);
         }
         else
         {
             accumulator.Clear();
-            Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory);
+            Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory, all: false);
             int[] a = accumulator.Values;
             int o = a[0] + (int)(d * (a[2] - a[0]) / 16);
             int e = a[1] + (int)(d * (a[3] - a[1]) / 16);
@@ -111,9 +111,13 @@ public sealed class Orderer
     }
 
     public void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
-        Territory territory)
+        Territory territory) => Accumulate(Turn, a, board, move, moveAttribute, lastMove, territory, all: true);
+
+    // With all false, feature groups without any weight are left out: the sum is the same.
+    private void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
+        Territory territory, bool all)
     {
-        features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
+        if (all || features.HasBasic) features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
         int s = MoveFeatures.SeeSign(moveAttribute);
         int pt = (int)move.GetPieceType(Turn);
         var i = table.index;
@@ -126,8 +130,8 @@ public sealed class Orderer
         if ((flags & MoveFlags.MoveFlagNullMoveRefutation) != 0) a.Add(Turns.TurnB, table.NullMoveReftation, i.NullMoveReftation.Index(s, pt));
         if ((flags & MoveFlags.MoveFlagKindOfHistories) != 0)
             a.Add(Turns.TurnB, table.HistoryMove, i.HistoryMove.Index(s, (flags & MoveFlags.MoveFlagHistory1) != 0 ? 0 : 1, pt));
-        features.AccumulateAfterMove(Turn, a, board, move);
-        if (!lastMove.IsEmpty) features.AccumulateLastMove(Turn, a, move, lastMove);
-        features.AccumulateKingPairs(Turn, a, board, move);
+        if (all || features.HasAfterMove) features.AccumulateAfterMove(Turn, a, board, move);
+        if (!lastMove.IsEmpty && (all || features.HasLastMove)) features.AccumulateLastMove(Turn, a, move, lastMove);
+        if (all || features.HasKingPairs) features.AccumulateKingPairs(Turn, a, board, move);
     }
 }

@@ -27,7 +27,7 @@ public sealed class QuiesOrderer
 
     public QuiesOrderingTable Table => table;
 
-    public void TableLoaded() { }
+    public void TableLoaded() => features.Refresh();
 
     public void Evaluate(Turns Turn, bool RemoveNegativeMove, SearchContext context)
     {
@@ -67,20 +67,24 @@ public sealed class QuiesOrderer
         if (stage.GetValue() == Stage.MaxValue)
         {
             accumulatorE.Clear();
-            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory);
+            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory, all: false);
             return accumulatorE.ValuesE[0] + moveAttribute.SEE;
         }
         accumulator.Clear();
-        Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory);
+        Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory, all: false);
         return stage.InterpolateLiner(accumulator.Values[0], accumulator.Values[1]) + moveAttribute.SEE;
     }
 
     public void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
-        Territory territory)
+        Territory territory) => Accumulate(Turn, a, board, move, moveAttribute, lastMove, territory, all: true);
+
+    // With all false, feature groups without any weight are left out: the sum is the same.
+    private void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
+        Territory territory, bool all)
     {
-        features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
-        features.AccumulateAfterMove(Turn, a, board, move);
-        if (!lastMove.IsEmpty && !lastMove.IsPass()) features.AccumulateLastMove(Turn, a, move, lastMove);
-        features.AccumulateKingPairs(Turn, a, board, move);
+        if (all || features.HasBasic) features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
+        if (all || features.HasAfterMove) features.AccumulateAfterMove(Turn, a, board, move);
+        if (!lastMove.IsEmpty && !lastMove.IsPass() && (all || features.HasLastMove)) features.AccumulateLastMove(Turn, a, move, lastMove);
+        if (all || features.HasKingPairs) features.AccumulateKingPairs(Turn, a, board, move);
     }
 }

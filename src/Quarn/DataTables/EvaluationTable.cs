@@ -40,6 +40,12 @@ public sealed partial class EvaluationTable : DataTableBase
     /// <summary>Set by <see cref="UpdateTables"/>: every weight the king-area terms read is 0.</summary>
     internal bool KingAroundIsZero { get; private set; }
 
+    /// <summary>
+    /// Set by <see cref="UpdateTables"/>: of the weights the piece-and-control term reads, only
+    /// <c>RankPieceControl</c> holds any, so that term reduces to one entry per board piece.
+    /// </summary>
+    internal bool EffectAndPositionIsRankPieceControlOnly { get; private set; }
+
     private static bool AllZero(params short[][] arrays)
     {
         foreach (short[] a in arrays)
@@ -53,6 +59,17 @@ public sealed partial class EvaluationTable : DataTableBase
         KingAroundIsZero = AllZero(PinDist, DefenseCount8, KingFreely8, DefenseCount24, KingFreely24, KingPosControl,
             KingAroundAttackDefense, KingAroundPiece, KingAroundControl, KingAroundControlPiece, KingAroundEachAttack,
             KingAroundEachDefense);
+        EffectAndPositionIsRankPieceControlOnly = AllZero(
+            AttackPiece, ControlPutFU, DefensePiece,
+            ControlFURank, PieceEffectFU, RankPieceTwoPieceFU, BlockedGI, PieceJumpToKY1, MobilityKY1,
+            PieceJumpToKA1, PieceJumpToKA2, MobilityKA1, MobilityKA2, TotalMobilityKA,
+            PieceJumpToHI1, PieceJumpToHI2, PieceJumpToHI3, MobilityHI1, MobilityHI2, MobilityHI3, TotalMobilityHI,
+            PieceEffectKE, BlockedKE, DoubleJumpKE, RankPieceTwoPieceKE,
+            TurnCapturablePiece, TurnMECapPiece, EachFURank, EachRankFUCount, EachFileFUCount,
+            AttackDefenseSmallPiece, AttackDefenseMetalPiece, AttackDefenseLargePiece,
+            EachAttackSmallPiece, EachAttackMetalPiece, EachAttackLargePiece,
+            EachDefenseSmallPiece, EachDefenseMetalPiece, EachDefenseLargePiece,
+            EachAllSmallPiece, EachAllMetalPiece, EachAllLargePiece, Parity);
         short[] pair = PiecePair;
         short[] prepared = PiecePairPreparedTable;
         Span<int> squares = stackalloc int[81];

@@ -226,6 +226,31 @@ public sealed partial class Evaluator
         }
     }
 
+    /// <summary>
+    /// The piece-and-control term of a table whose only weights there are <c>RankPieceControl</c>:
+    /// the same entry per board piece as <see cref="AccumeratePiece"/> adds first, and nothing of
+    /// the rest, which would add zeros.
+    /// </summary>
+    internal void AccumerateRankPieceControl(IAccumerator a, Board board)
+    {
+        var t = Table;
+        var fv = t.index.RankPieceControl;
+        Piece[] cells = board.board;
+        for (int f = 1; f <= 9; f++)
+        {
+            for (int r = 1; r <= 9; r++)
+            {
+                int q = 16 * f + r + 19;
+                Piece p = cells[q];
+                if (p == Piece.EMPTY) continue;
+                Turns o = PieceTraits.Turn(p);
+                int dc = Math.Min(BitOp.PopCnt((uint)board.GetControl(o, q)), 3);
+                int ac = Math.Min(BitOp.PopCnt((uint)board.GetControl(TurnTraits.Alt(o), q)), 3);
+                a.Add(o, t.RankPieceControl, fv.Index(CoordinateT.GetRank(o, q) - 1, (int)PieceTraits.PieceType(p), dc, ac));
+            }
+        }
+    }
+
     private static readonly Piece[] SmallCodes = [Piece.FU, Piece.KY, Piece.KE];
     private static readonly Piece[] MetalCodes = [Piece.GI, Piece.KI, Piece.TO, Piece.NY, Piece.NK, Piece.NG];
     private static readonly Piece[] LargeCodes = [Piece.KA, Piece.HI, Piece.UM, Piece.RY];

@@ -459,7 +459,11 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
     {
         var flags = Flags;
         if ((flags & EvaluatorFlags.Turn) != 0) AccumerateTurn(board.Turn, a, board.GetHandValues());
-        if ((flags & EvaluatorFlags.EffectAndPosition) != 0) AccumerateEffectAndPosition(a, board);
+        if ((flags & EvaluatorFlags.EffectAndPosition) != 0)
+        {
+            if (Table.EffectAndPositionIsRankPieceControlOnly) AccumerateRankPieceControl(a, board);
+            else AccumerateEffectAndPosition(a, board);
+        }
         // A table without king-area weights adds nothing there; the walk is left out.
         if ((flags & EvaluatorFlags.KingAround) != 0 && !Table.KingAroundIsZero)
         {

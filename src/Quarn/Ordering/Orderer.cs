@@ -114,7 +114,7 @@ public sealed class Orderer
         Territory territory) => Accumulate(Turn, a, board, move, moveAttribute, lastMove, territory, all: true);
 
     // With all false, feature groups without any weight are left out: the sum is the same.
-    private void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
+    internal void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
         Territory territory, bool all)
     {
         if (all || features.HasBasic) features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);

@@ -12,8 +12,8 @@ namespace Quarn.DataMaker;
 /// the beta model, child) is statically below alpha, captures, checks and evasions included. The
 /// values here turn each model into the classic form of its margin test: a move is skipped only
 /// when the static value plus the most the move can gain by exchange plus a safety margin stays
-/// below alpha. Checks, evasions and moves out of check are never pruned, nor is anything when the
-/// static value is more than 384 below alpha unless the move cannot gain that much. The sum of a
+/// below alpha. Evasions and moves out of check are never pruned, nor are checks, except a
+/// checking drop that only gives its piece away (see <see cref="FutilityLosingDrop"/>). The sum of a
 /// model is its move-kind entry (the margin, or <see cref="NeverPrune"/>) plus the exchange bucket
 /// of the move (its largest gain); every other entry stays 0. The alpha pruner stays all zero: its
 /// bound term is never positive, so a zero table never prunes.
@@ -51,6 +51,17 @@ public static class SearchTableDefaults
     /// which no static margin sees, and pruning it hardly shrinks the tree.
     /// </summary>
     public const int FutilityMarginShallow = 100, FutilityMarginPerPly = 300, FutilityMarginDeep = FutilityMarginShallow + 4 * FutilityMarginPerPly;
+
+    /// <summary>
+    /// A drop that loses material by exchange (exchange sign 0) at the frontier: it is taken as
+    /// far from alpha as this (fading to nothing at the deep anchor). For a checking drop it cancels
+    /// all but 100 of the never-prune offset, so a check that only gives the piece away is
+    /// pruned like a quiet move; a quiet drop into capture is then pruned unless the static value
+    /// is well above alpha. Checking drops are most of the moves of shogi's check sequences, and
+    /// the losing ones are what make those trees explode; the mate probes and mate-in-one tests
+    /// still find the mates among them.
+    /// </summary>
+    public const int FutilityLosingDrop = 384 - FutilityMarginShallow;
 
     /// <summary>
     /// Beta pruning after a move, on the child's static value (which already holds the move's
@@ -108,6 +119,11 @@ public static class SearchTableDefaults
             t.MoveType[e + 2] = t.MoveType[e + 3] = (short)(-FutilityMarginDeep * Unit);
         }
         FillGains(t.SEEValue, d, b => i.SEEValue.Index(0, b));
+        for (int piece = 0; piece < 8; piece++)
+        {
+            int e = i.NPutPieceSEE.Index(0, piece) * d;
+            t.NPutPieceSEE[e] = t.NPutPieceSEE[e + 1] = FutilityLosingDrop * Unit;
+        }
     }
 
     /// <summary>

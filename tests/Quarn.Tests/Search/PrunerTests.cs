@@ -90,8 +90,9 @@ public class PrunerTests
     /// <summary>
     /// The made margins keep every move a search without pruning needs: on tactical positions, at
     /// every distance of the static value below alpha and every remaining depth the search asks
-    /// about, no evasion or check is pruned by any model, and a capture or other move only when even
-    /// its largest exchange gain plus the model's margin cannot bring the static value up to alpha.
+    /// about, no evasion or check is pruned by any model (a checking drop into capture only beyond
+    /// the frontier margin), and a capture or other move only when even its largest exchange gain
+    /// plus the model's margin cannot bring the static value up to alpha.
     /// </summary>
     [Theory]
     [InlineData("k8/9/9/4b4/4P4/9/9/9/K8 b - 1")]
@@ -132,7 +133,14 @@ public class PrunerTests
                     fp.Set(b, ev.GetStage(), ev.GetTerritory(), m, a, i, 1, -gap, gap, 0, dc);
                     int margin = Quarn.DataMaker.SearchTableDefaults.FutilityMarginShallow + dc * Quarn.DataMaker.SearchTableDefaults.FutilityMarginPerPly;
                     bool pruned = futility.Evaluate(fp) >= 1;
-                    if (keep || Math.Min(gap, 384) <= gain + margin)
+                    if (!inCheck && m.IsPut && see < 0)
+                    {
+                        // A drop into capture: a check is kept within the frontier margin of alpha, and
+                        // at one ply left within 171 (the bonus fades by a quarter per ply).
+                        if (a.IsCheck() && dc <= 1 && gap <= (dc == 0 ? 100 : 171))
+                            Assert.False(pruned, $"futility {Usi.ToUsi(m)} gap {gap} depth {dc}");
+                    }
+                    else if (keep || Math.Min(gap, 384) <= gain + margin)
                         Assert.False(pruned, $"futility {Usi.ToUsi(m)} gap {gap} depth {dc}");
                     var ap = new AlphaPruner.Params();
                     ap.Set(b, ev.GetStage(), -gap, gap, 0, 1, i, dc);

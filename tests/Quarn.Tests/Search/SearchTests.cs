@@ -55,13 +55,13 @@ public class SearchTests
     /// <summary>
     /// A mate that begins with a quiet rook drop (R*1b, then the gold or the rook mates): the made
     /// margins may prune the quiet drop at shallow depth, since no static margin sees its threat,
-    /// but the search still finds a mate by checks.
+    /// but one ply deeper the search finds a mate by checks.
     /// </summary>
     [Fact]
     public void A_mate_behind_a_quiet_threat_is_still_found_by_checks()
     {
         var b = Parse("3k5/9/4P4/9/9/9/9/9/K8 b RG 1");
-        using var s = MadeSearch.Run(b, 4);
+        using var s = MadeSearch.Run(b, 5);
         Assert.True(Score.IsMateValue(s.LastValue) && s.LastValue > 0, s.LastValue.ToString());
         using var plain = MadeSearch.Run(b, 4, MadeSearch.CreateUnpruned());
         Assert.Equal(Score.GetMateValue(4), plain.LastValue);

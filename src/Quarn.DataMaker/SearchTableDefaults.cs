@@ -12,8 +12,9 @@ namespace Quarn.DataMaker;
 /// the beta model, child) is statically below alpha, captures, checks and evasions included. The
 /// values here turn each model into the classic form of its margin test: a move is skipped only
 /// when the static value plus the most the move can gain by exchange plus a safety margin stays
-/// below alpha. Evasions and moves out of check are never pruned, nor are checks, except a
-/// checking drop that only gives its piece away (see <see cref="FutilityLosingDrop"/>). The sum of a
+/// below alpha. Evasions are never pruned. In the main search checks are not either, except a
+/// checking drop that only gives its piece away (see <see cref="FutilityLosingDrop"/>); in the
+/// quiescence search a check gets a wider margin than a capture (see <see cref="DeltaCheckMargin"/>). The sum of a
 /// model is its move-kind entry (the margin, or <see cref="NeverPrune"/>) plus the exchange bucket
 /// of the move (its largest gain); every other entry stays 0. The alpha pruner stays all zero: its
 /// bound term is never positive, so a zero table never prunes.
@@ -43,6 +44,14 @@ public static class SearchTableDefaults
     /// (a second capture, a promoted piece's position), so it is kept within that distance.
     /// </summary>
     public const int DeltaMargin = 100;
+
+    /// <summary>
+    /// Quiescence: a check is kept within this distance of alpha (plus its exchange gain). Checks
+    /// are the quiescence search's way to find mates behind the horizon, so they get twice the
+    /// margin of a capture; far below alpha a check that wins nothing only grows the tree, and the
+    /// mate-in-one test at every quiescence node still sees the mates it gives.
+    /// </summary>
+    public const int DeltaCheckMargin = 200;
 
     /// <summary>
     /// Futility before a move with <c>depthCount</c> plies left after it: 100 at the frontier (the
@@ -89,13 +98,13 @@ public static class SearchTableDefaults
         }
     }
 
-    /// <summary>Delta pruner: never for evasions and checks; captures and promotions within their gain and the margin; other moves (king moves) when below alpha.</summary>
+    /// <summary>Delta pruner: never for evasions; checks, captures and promotions within their gain and their margin; other moves (king moves) when below alpha.</summary>
     public static void Fill(DeltaPruningTable t)
     {
         const int d = DeltaPruningTable.BaseDimension;
         var i = t.index;
         SetAll(t.MoveType, d, i.MoveType.Index(KindInCheck), NeverPrune / Unit);
-        SetAll(t.MoveType, d, i.MoveType.Index(KindCheck), NeverPrune / Unit);
+        SetAll(t.MoveType, d, i.MoveType.Index(KindCheck), -DeltaCheckMargin);
         SetAll(t.MoveType, d, i.MoveType.Index(KindCapture), -DeltaMargin);
         SetAll(t.MoveType, d, i.MoveType.Index(KindQuiet), 0);
         FillGains(t.SEEValue, d, b => i.SEEValue.Index(0, b));

@@ -90,9 +90,9 @@ public class PrunerTests
     /// <summary>
     /// The made margins keep every move a search without pruning needs: on tactical positions, at
     /// every distance of the static value below alpha and every remaining depth the search asks
-    /// about, no evasion or check is pruned by any model (a checking drop into capture only beyond
-    /// the frontier margin), and a capture or other move only when even its largest exchange gain
-    /// plus the model's margin cannot bring the static value up to alpha.
+    /// about, no evasion is pruned by any model, no check by the main search's models (a checking
+    /// drop into capture only beyond the frontier margin), and any other move only when even its
+    /// largest exchange gain plus the model's margin cannot bring the static value up to alpha.
     /// </summary>
     [Theory]
     [InlineData("k8/9/9/4b4/4P4/9/9/9/K8 b - 1")]
@@ -149,8 +149,9 @@ public class PrunerTests
                 var dp = new DeltaPruner.Params();
                 dp.Set(b, ev.GetStage(), ev.GetTerritory(), m, a, i, -gap, gap, 0);
                 bool deltaPruned = delta.Evaluate(dp) >= 1;
-                int deltaMargin = tactical ? Quarn.DataMaker.SearchTableDefaults.DeltaMargin : 0;
-                if (keep || Math.Min(gap, 384) <= gain + deltaMargin)
+                int deltaMargin = !inCheck && a.IsCheck() ? Quarn.DataMaker.SearchTableDefaults.DeltaCheckMargin
+                    : tactical ? Quarn.DataMaker.SearchTableDefaults.DeltaMargin : 0;
+                if (inCheck || Math.Min(gap, 384) <= gain + deltaMargin)
                     Assert.False(deltaPruned, $"delta {Usi.ToUsi(m)} gap {gap}");
                 else if (gap >= 384 && gain == 0 && !tactical)
                     Assert.True(deltaPruned, $"delta keeps the quiet {Usi.ToUsi(m)} gap {gap}");

@@ -82,11 +82,14 @@ public static class SearchTableDefaults
 
     /// <summary>
     /// Move ordering bonuses in score units, on top of the exchange value the orderer adds: the
-    /// previous iteration's move at this ply first, then the killers, the reply to a null move
-    /// and the counter move, then the history leaders, then checks among the quiet moves.
+    /// previous iteration's move at this ply first; then, kept below a pawn's exchange value so
+    /// that every capture that wins material still comes before them, the killers and the reply
+    /// to a null move, the counter move, the history leaders and, last, checks among the quiet
+    /// moves. Larger bonuses that put killers before winning captures made the trees on the
+    /// benchmark suite about 1.6 times as large.
     /// </summary>
-    public const int OrderRefutation = 1500, OrderKiller = 300, OrderOldKiller = 100, OrderNullReply = 250,
-        OrderCounter = 150, OrderHistory1 = 120, OrderHistory2 = 60, OrderCheck = 50;
+    public const int OrderRefutation = 1500, OrderKiller = 40, OrderOldKiller = 15, OrderNullReply = 40,
+        OrderCounter = 20, OrderHistory1 = 15, OrderHistory2 = 8, OrderCheck = 10;
 
     /// <summary>Beta pruner: the margin by remaining depth on its <c>Depth</c> entry, never when the child is in check.</summary>
     public static void Fill(BetaPruningTable t)

@@ -14,9 +14,11 @@ namespace Quarn.DataMaker;
 /// when the static value plus the most the move can gain by exchange plus a safety margin stays
 /// below alpha. Evasions are never pruned. In the main search checks are not either, except a
 /// checking drop that only gives its piece away (see <see cref="FutilityLosingDrop"/>); in the
-/// quiescence search a check gets a wider margin than a capture (see <see cref="DeltaCheckMargin"/>). The sum of a
-/// model is its move-kind entry (the margin, or <see cref="NeverPrune"/>) plus the exchange bucket
-/// of the move (its largest gain); every other entry stays 0. The alpha pruner stays all zero: its
+/// quiescence search a check gets a wider margin than a capture (see <see cref="DeltaCheckMargin"/>).
+/// The sum of the delta and futility models is the move-kind entry (the margin, or
+/// <see cref="NeverPrune"/>) plus the exchange bucket of the move (its largest gain), and for the
+/// futility model the losing-drop entry; the beta model's is its margin by depth, or never when
+/// the child is in check. Every other entry stays 0. The alpha pruner stays all zero: its
 /// bound term is never positive, so a zero table never prunes.
 /// </remarks>
 public static class SearchTableDefaults
@@ -75,7 +77,7 @@ public static class SearchTableDefaults
     /// <summary>
     /// Beta pruning after a move, on the child's static value (which already holds the move's
     /// material), per remaining depth 0 to 3. At depth 0 the child stands pat in the quiescence
-    /// search, so its value can only be at most the static one; the small margin covers the
+    /// search, so the move can be worth at most the child's static value; the small margin covers the
     /// re-search of a reduced move. The last entry is past the bound: never.
     /// </summary>
     public static readonly int[] BetaMargins = [50, 200, 350, 384];

@@ -32,8 +32,9 @@ public sealed partial class EvaluationTable : DataTableBase
     /// incremental update reads them and relies on that.
     /// </summary>
     /// <summary>
-    /// Set by <see cref="UpdateTables"/>: every weight the king-triplet term reads is 0, so that
-    /// term adds nothing and the evaluator may leave it out.
+    /// Set by <see cref="UpdateTables"/> (which must follow any change of the weights, as for the
+    /// prepared pair table): every weight the king-triplet term reads is 0, so that term adds
+    /// nothing and the evaluator may leave it out.
     /// </summary>
     internal bool KingTripletIsZero { get; private set; }
 

@@ -25,6 +25,10 @@ public sealed class Orderer
         features = new MoveFeatures(table);
     }
 
+    /// <summary>
+    /// Call after the table's weights changed in place (a reload, or learned values written back):
+    /// the value path reads again which feature groups hold weights.
+    /// </summary>
     public void TableLoaded() => features.Refresh();
 
     /// <summary>Annotates and scores every move of the current node (the hash move included).</summary>

@@ -27,6 +27,10 @@ public sealed class QuiesOrderer
 
     public QuiesOrderingTable Table => table;
 
+    /// <summary>
+    /// Call after the table's weights changed in place (a reload, or learned values written back):
+    /// the value path reads again which feature groups hold weights.
+    /// </summary>
     public void TableLoaded() => features.Refresh();
 
     public void Evaluate(Turns Turn, bool RemoveNegativeMove, SearchContext context)

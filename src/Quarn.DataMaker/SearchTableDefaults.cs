@@ -116,8 +116,8 @@ public static class SearchTableDefaults
     }
 
     /// <summary>
-    /// Futility estimator: never for evasions and checks; other moves within their gain and the
-    /// margin of the remaining depth. The four values of an entry are opening and ending at the
+    /// Futility estimator: never for evasions, nor for checks other than losing drops; other
+    /// moves within their gain and the margin of the remaining depth. The four values of an entry are opening and ending at the
     /// shallow anchor (depth 0) and at the deep one (depth 4); the model blends them linearly.
     /// </summary>
     public static void Fill(FutilityTable t)

@@ -104,6 +104,14 @@ public abstract class DataTableBase : IDataTable
         UpdateTables();
     }
 
+    /// <summary>Whether any of the arrays holds a weight other than 0.</summary>
+    internal static bool AnyWeight(params short[][] arrays)
+    {
+        foreach (short[] a in arrays)
+            if (a.AsSpan().IndexOfAnyExcept((short)0) >= 0) return true;
+        return false;
+    }
+
     /// <summary>Builds data derived from the loaded arrays; most tables have none.</summary>
     public virtual void UpdateTables() { }
 

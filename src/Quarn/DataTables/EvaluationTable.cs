@@ -25,13 +25,6 @@ public sealed partial class EvaluationTable : DataTableBase
     public EvaluationTable() : this(load: true) { }
 
     /// <summary>
-    /// Rebuilds <see cref="PiecePairPreparedTable"/> from <see cref="PiecePair"/>. PiecePair holds
-    /// pairs whose first piece belongs to the first player; the prepared table adds the swapped
-    /// order and the mirrored pair of the second player (negated), so that any ordered pair reads
-    /// one entry. Entries of a piece with itself on its own square stay 0: the evaluator's
-    /// incremental update reads them and relies on that.
-    /// </summary>
-    /// <summary>
     /// Set by <see cref="UpdateTables"/> (which must follow any change of the weights, as for the
     /// prepared pair table): every weight the king-triplet term reads is 0, so that term adds
     /// nothing and the evaluator may leave it out.
@@ -47,20 +40,20 @@ public sealed partial class EvaluationTable : DataTableBase
     /// </summary>
     internal bool EffectAndPositionIsRankPieceControlOnly { get; private set; }
 
-    private static bool AllZero(params short[][] arrays)
-    {
-        foreach (short[] a in arrays)
-            if (a.AsSpan().IndexOfAnyExcept((short)0) >= 0) return false;
-        return true;
-    }
-
+    /// <summary>
+    /// Rebuilds <see cref="PiecePairPreparedTable"/> from <see cref="PiecePair"/>. PiecePair holds
+    /// pairs whose first piece belongs to the first player; the prepared table adds the swapped
+    /// order and the mirrored pair of the second player (negated), so that any ordered pair reads
+    /// one entry. Entries of a piece with itself on its own square stay 0: the evaluator's
+    /// incremental update reads them and relies on that. Also sets the flags above.
+    /// </summary>
     public override void UpdateTables()
     {
-        KingTripletIsZero = AllZero(KingTripletPos);
-        KingAroundIsZero = AllZero(PinDist, DefenseCount8, KingFreely8, DefenseCount24, KingFreely24, KingPosControl,
+        KingTripletIsZero = !AnyWeight(KingTripletPos);
+        KingAroundIsZero = !AnyWeight(PinDist, DefenseCount8, KingFreely8, DefenseCount24, KingFreely24, KingPosControl,
             KingAroundAttackDefense, KingAroundPiece, KingAroundControl, KingAroundControlPiece, KingAroundEachAttack,
             KingAroundEachDefense);
-        EffectAndPositionIsRankPieceControlOnly = AllZero(
+        EffectAndPositionIsRankPieceControlOnly = !AnyWeight(
             AttackPiece, ControlPutFU, DefensePiece,
             ControlFURank, PieceEffectFU, RankPieceTwoPieceFU, BlockedGI, PieceJumpToKY1, MobilityKY1,
             PieceJumpToKA1, PieceJumpToKA2, MobilityKA1, MobilityKA2, TotalMobilityKA,

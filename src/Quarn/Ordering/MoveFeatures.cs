@@ -77,18 +77,11 @@ internal sealed class MoveFeatures
     /// <summary>Reads the groups' weights again (after the table was loaded anew).</summary>
     public void Refresh()
     {
-        HasBasic = AnyWeight(MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass,
+        HasBasic = DataTableBase.AnyWeight(MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass,
             NewPieceCapture, EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU);
-        HasAfterMove = AnyWeight(Neighbor8PieceControl, JumpToPieceControl);
-        HasLastMove = AnyWeight(LastMovePosPieceFrom, LastMovePosPieceTo);
-        HasKingPairs = KingPairFrom != null && KingPairTo != null && AnyWeight(KingPairFrom, KingPairTo);
-    }
-
-    private static bool AnyWeight(params short[][] arrays)
-    {
-        foreach (short[] a in arrays)
-            if (a.AsSpan().IndexOfAnyExcept((short)0) >= 0) return true;
-        return false;
+        HasAfterMove = DataTableBase.AnyWeight(Neighbor8PieceControl, JumpToPieceControl);
+        HasLastMove = DataTableBase.AnyWeight(LastMovePosPieceFrom, LastMovePosPieceTo);
+        HasKingPairs = KingPairFrom != null && KingPairTo != null && DataTableBase.AnyWeight(KingPairFrom, KingPairTo);
     }
 
     /// <summary>0 in check, 1 for a checking move, 2 for a capture or promotion, 3 otherwise.</summary>

@@ -87,12 +87,17 @@ public class ZeroWeightShortcutTests(RandomTableFixture random)
         var orderer = new Orderer(ordering);
         var quiesOrderer = new QuiesOrderer(quies);
         var b = Parse(sfen);
-        var ev = MadeSearch.Evaluator();
-        ev.Reset(b);
         var moves = new Move[Board.MaxLegalMoves];
         var sink = new MoveGeneratorArrayFunctor(ref moves, 0);
+        // One legal move played first, so that the last-move features count.
+        MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, b.Turn, b, sink);
+        b.Do(Enumerable.Range(0, sink.GetIndex()).Select(k => moves[k]).First(b.IsLegalMove));
+        var ev = MadeSearch.Evaluator();
+        ev.Reset(b);
+        sink = new MoveGeneratorArrayFunctor(ref moves, 0);
         MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, b.Turn, b, sink);
         Move last = b.GetLastMove(default);
+        Assert.False(last.IsEmpty);
         for (int i = 0; i < sink.GetIndex(); i++)
         {
             Move m = moves[i];

@@ -56,9 +56,12 @@ public sealed class TestHost : IDisposable
     public void Tick() => Host.Loop.Tick(1f / 60);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after a few seconds of real time.</summary>
-    public void PumpUntil(Func<bool> done)
+    public void PumpUntil(Func<bool> done) => PumpUntil(done, TimeSpan.FromSeconds(10));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="limit"/> of real time.</summary>
+    public void PumpUntil(Func<bool> done, TimeSpan limit)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + limit;
         while (!done())
         {
             Assert.True(DateTime.UtcNow < deadline, "the awaited work did not finish");

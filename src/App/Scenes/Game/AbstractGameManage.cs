@@ -1,0 +1,72 @@
+using Platform.Reactive;
+using R3;
+
+namespace Zudari;
+
+/// <summary>Whether the user may take back his last move now.</summary>
+public enum RetractStatus
+{
+    NoPoint = 1,
+    CannotBack = 2,
+    Possible = 200,
+}
+
+/// <summary>What the match screen and the puzzle screen ask of their match driver.</summary>
+public interface IGameManage
+{
+    void Initialize();
+
+    Task GameStart();
+
+    bool PushGrid(Te te, GameRole role);
+}
+
+/// <summary>
+/// The state every match driver shares: whose turn it is, whether the computer is thinking, the winner
+/// and the published result, and the two players.
+/// </summary>
+public abstract class AbstractGameManage
+{
+    protected readonly ReactiveValue<bool> isThinking = new(false);
+    protected readonly ReactiveValue<GameRole> turnRole = new(GameRole.P1);
+    protected GameRole winnerRole = GameRole.Undefined;
+    protected GameRole myRole;
+    protected readonly ReactiveValue<GameResult> matchResult = new(GameResult.NONE);
+    protected Player? _myPlayer;
+    protected Player? _otherPlayer;
+    protected readonly TaskCompletionSource initializedPlayer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    protected Player? nowPlayer;
+
+    /// <summary>True while the computer is to move.</summary>
+    public ReadOnlyReactiveProperty<bool> IsThinking => isThinking;
+
+    /// <summary>The side to move; P1 moves first.</summary>
+    public ReadOnlyReactiveProperty<GameRole> TurnRole => turnRole;
+
+    /// <summary>NONE until the result is published.</summary>
+    public ReadOnlyReactiveProperty<GameResult> MatchResult => matchResult;
+
+    public GameRole WinnerRole => winnerRole;
+
+    public GameRole MyRole => myRole;
+
+    public bool isMyTurn => turnRole.Value == myRole;
+
+    protected virtual void InitPlayer()
+    {
+    }
+
+    protected virtual void GameInitialize()
+    {
+    }
+
+    protected virtual void TurnStart()
+    {
+    }
+
+    protected virtual Task TurnChange() => Task.CompletedTask;
+
+    protected virtual Task FinishProcess() => Task.CompletedTask;
+
+    protected virtual Task FinishGameConnection() => Task.CompletedTask;
+}

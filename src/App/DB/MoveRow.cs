@@ -53,7 +53,11 @@ public class MoveRow
     /// <summary>Never written; kept so that databases stay interchangeable.</summary>
     public string? time_limit { get; set; }
 
-    /// <summary>The <c>id</c> of the record the move belongs to.</summary>
+    /// <summary>
+    /// The <c>id</c> of the record the move belongs to. Indexed: a record's moves are read by it, and
+    /// without the index every load scans the moves of all stored games.
+    /// </summary>
+    [Indexed]
     public int records_id { get; set; }
 
     /// <summary>The move of a row; its direction stays 0.</summary>

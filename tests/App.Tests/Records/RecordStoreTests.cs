@@ -73,6 +73,7 @@ public sealed class RecordStoreTests : IDisposable
         string Sql(string table) => Db.ExecuteScalar<string>("SELECT sql FROM sqlite_master WHERE name = ?", table);
         Assert.DoesNotContain("autoincrement", Sql("RecordRow"), StringComparison.OrdinalIgnoreCase);
         Assert.Contains("autoincrement", Sql("MoveRow"), StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(["records_id"], Db.Query<IndexColumn>("SELECT name FROM pragma_index_info((SELECT name FROM sqlite_master WHERE type = 'index' AND tbl_name = 'MoveRow'))").Select(c => c.name));
     }
 
     [Fact]
@@ -168,6 +169,27 @@ public sealed class RecordStoreTests : IDisposable
         Assert.Equal(12, MoveRows);
     }
 
+    [Fact]
+    public void ADatabaseWrittenByAnotherAccessLayerIsReadAndKept()
+    {
+        Close();
+        File.Delete(file);
+        Open();
+        Db.Execute("CREATE TABLE RecordRow (id integer PRIMARY KEY NOT NULL, title varchar, comment varchar, is_deleted integer, mode integer, game_result integer, reason_for_victory integer, game_role integer, end_datetime varchar, handicap integer, begin_board varchar, end_board varchar, hand varchar, king_p1 varchar, king_p2 varchar, turn integer, level integer, otherUuid varchar, name varchar)");
+        Db.Execute("CREATE TABLE MoveRow (id integer PRIMARY KEY AUTOINCREMENT NOT NULL, koma integer, \"from\" integer, \"to\" integer, capture integer, promote integer, time varchar, time_limit varchar, records_id integer)");
+        Db.Execute("INSERT INTO RecordRow (id, mode, game_result, reason_for_victory, game_role, end_datetime, turn, level) VALUES (1, 0, 1, 1, 0, '2022/05/05 10:10', 2, 101)");
+        Db.Execute("INSERT INTO MoveRow (koma, \"from\", \"to\", capture, promote, records_id) VALUES (1, 57, 48, 0, 0, 1), (21, 2, 74, 5, 1, 1)");
+
+        RecordModel.InitTable();
+        SaveGame(RecordModel.Count() + 1);
+
+        Assert.Equal(2, RecordModel.Count());
+        var old = RecordModel.LoadFromDB(1);
+        Assert.Equal((Level.K10, "2022/05/05 10:10"), (old.Level, old.EndDatetime));
+        Assert.Equal(Moves([new Te(1, 57, 48, false), new Te(21, 2, 74, true, 5)]), Moves(old.Kihu));
+        Assert.Equal(Moves(Game()), Moves(RecordModel.LoadFromDB(2).Kihu));
+    }
+
     [Theory]
     [InlineData(9, 0, 0, 0, "GameModeに定義されていない値 mode => 9")]
     [InlineData(-1, 7, 0, 5, "GameModeに定義されていない値 mode => -1")]   // the first failing test is the one reported
@@ -210,5 +232,10 @@ public sealed class RecordStoreTests : IDisposable
 
         Assert.Equal((1, 6), (RecordModel.Count(), MoveRows));
         Assert.Equal(Moves(Game()), Moves(RecordModel.LoadFromDB(1).Kihu));
+    }
+
+    private sealed class IndexColumn
+    {
+        public string name { get; set; } = "";
     }
 }

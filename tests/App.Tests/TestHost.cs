@@ -70,6 +70,13 @@ public sealed class TestHost : IDisposable
         }
     }
 
+    /// <summary>Runs frames until <paramref name="task"/> has finished, then gives its result or throws its error.</summary>
+    public T Await<T>(Task<T> task, TimeSpan? limit = null)
+    {
+        PumpUntil(() => task.IsCompleted, limit ?? TimeSpan.FromSeconds(10));
+        return task.GetAwaiter().GetResult();
+    }
+
     public void Dispose()
     {
         SynchronizationContext.SetSynchronizationContext(previousContext);

@@ -119,10 +119,10 @@ public class EngineBridgeTests
             resumedOn = Environment.CurrentManagedThreadId;
             return te;
         });
-        t.PumpUntil(() => think.IsCompleted, TimeSpan.FromSeconds(60));
-        var move = Converter.GenerateMoveFromTe(think.Result, ai.Board);
-        Assert.True(ai.Board.IsLegalMove(move), think.Result.Serialize());
+        var te = t.Await(think, TimeSpan.FromSeconds(60));
+        var move = Converter.GenerateMoveFromTe(te, ai.Board);
+        Assert.True(ai.Board.IsLegalMove(move), te.Serialize());
         Assert.Equal(mainThread, resumedOn);
-        Assert.Equal(0, ai.Board.history.Count);
+        Assert.Empty(ai.Board.history);
     }
 }

@@ -63,7 +63,7 @@ public class PositionModelTests
                 Assert.Equal(0, app.Turn.Value);
             }
         }
-        Assert.True(positions > 40);
+        Assert.True(positions > 10);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public partial class GameManage
             case GameSettings.GameMode.Training:
                 var row = settings.TrainingData!;
                 if (isWin)
-                    ClearDataQuery.Add(row.id, (int)settings.AIParam, kyokumen.Turn.Value);
+                    ClearDataQuery.Add(row.id, settings.AIParam, kyokumen.Turn.Value);
                 endEvent =
                 [
                     new AnalyticsParameter("id", row.id),

@@ -1,4 +1,6 @@
 using App.Tests.Ui;
+using Quarn;
+using Zudari;
 using TrainingContent = Quarn.DataMaker.Training.TrainingContent;
 using SQLite;
 using Zudari.Training.SQL;
@@ -70,6 +72,37 @@ public sealed class ShippedTrainingTests : IDisposable
             var s = shipped[i];
             Assert.Equal((m.Id, m.Grade, m.Number, m.GradeTitle, m.StageTitle, m.DotKif, m.IsActive),
                 (s.id, s.grade, s.stage, s.grade_title!, s.stage_title!, s.dot_kif!, s.is_active));
+        }
+    }
+
+    [Fact]
+    public void EveryShippedStageParsesIntoTheMakersLegalPositionWithTheUserToMove()
+    {
+        var made = TrainingContent.Build().ToDictionary(stage => stage.Id);
+
+        foreach (var row in AllRows())
+        {
+            var divided = new DividedDotKif(row.dot_kif!);
+            Assert.Equal((2, 9, 0), (divided.HandLines.Count, divided.BoardLines.Count, divided.TeLines.Count));
+            var board = new Board(DotKifParser.ParseToPositionData(divided));
+            var expected = made[row.id].Board;
+
+            for (int file = 1; file <= 9; file++)
+            {
+                for (int rank = 1; rank <= 9; rank++)
+                {
+                    int square = 16 * file + rank + 19;
+                    Assert.True(expected[square] == board[square], $"{row.stage_title}: {file}{rank}");
+                }
+            }
+            Assert.Equal(expected.GetHandValues(), board.GetHandValues());
+            Assert.Equal(Turns.TurnB, board.Turn);
+            Assert.False(board.Checked(Turns.TurnB) || board.Checked(Turns.TurnW), row.stage_title);
+            var moves = new Move[Board.MaxLegalMoves];
+            var legal = new MoveGeneratorArrayFunctor(ref moves, 0);
+            legal.NeedSuicideCheck(true, board);
+            MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, Turns.TurnB, board, legal);
+            Assert.True(legal.GetIndex() > 0, row.stage_title);
         }
     }
 }

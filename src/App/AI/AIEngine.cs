@@ -40,6 +40,7 @@ public partial class AIEngine : IDisposable
     private readonly Level _level;
     private Task? running;
     private bool disposed;
+    private volatile bool engineDisposed;
 
     public AIEngine(bool isAISente, Level level)
     {
@@ -197,8 +198,12 @@ public partial class AIEngine : IDisposable
         }
     }
 
+    /// <summary>Whether the computer player has been let go (after <see cref="Dispose"/> and any think it waited for).</summary>
+    internal bool IsDisposed => engineDisposed;
+
     private void DisposeEngine()
     {
+        engineDisposed = true;
         _player.Dispose();
         _board.Dispose();
     }

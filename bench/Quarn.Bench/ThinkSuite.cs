@@ -69,7 +69,7 @@ internal static class ThinkSuite
         search.DoSearch(board, ev, tc);
         tc.End();
         double ms = w.Elapsed.TotalMilliseconds;
-        bool capped = timeout == 0 && search.CurrentDepthCount < level.Limit && search.LastWasStopped;
+        bool capped = timeout == 0 && search.LastWasStopped;
         return (ms, search.RootContext.NodeCount, capped, search.GetLastMove());
     }
 

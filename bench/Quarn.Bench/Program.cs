@@ -4,6 +4,24 @@ namespace Quarn.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) =>
+    /// <summary>
+    /// BenchmarkDotNet's switcher, or one of the think-suite tools:
+    /// "suite-games OUTPUT GAMES" writes the suite's game positions;
+    /// "think-times CAP_MS LOG FIRST COUNT [GROUP...]" measures the level groups over the suite.
+    /// </summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length >= 3 && args[0] == "suite-games")
+        {
+            ThinkSuite.Generate(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length >= 5 && args[0] == "think-times")
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            ThinkSuite.Measure(args[5..], int.Parse(args[1], inv), args[2], int.Parse(args[3], inv), int.Parse(args[4], inv));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -55,7 +55,8 @@ public sealed class CPULogger : IDisposable
 /// The engine's computer player: random opening moves when the configuration asks for them, book
 /// moves while the game is young, otherwise the search under the time controller its owner sets.
 /// It owns the evaluator, the book, the search and the per-move time-control context; disposing it
-/// ends the search's pondering thread.
+/// ends the search's pondering thread and closes the book file. A think can be ended from another
+/// thread by <see cref="Abort"/> or <see cref="Stop"/>.
 /// </summary>
 public class CPUPlayer : IPlayer, IDisposable
 {
@@ -96,18 +97,20 @@ public class CPUPlayer : IPlayer, IDisposable
         Name = "Quarn";
         CPULogger = new CPULogger();
         BookDB = new BookDB(Path.Combine(PathSettings.DataDirectory, "bb.bin"));
-        BookDB.Prepare();
-        Evaluator = CreateEvaluator(algorithm);
-        var search = new Search.Search(config);
+        Search.Search? search = null;
         try
         {
+            BookDB.Prepare();
+            Evaluator = CreateEvaluator(algorithm);
+            search = new Search.Search(config);
             TimeControlContext = new TimeControlContext { LastEvaluation = int.MinValue };
             search.Prepare(SearchLearnTypes.SearchLearnTypeNoLearn);
         }
         catch
         {
-            // A failed construction must not leave the search's pondering thread behind.
-            search.Dispose();
+            // A failed construction must leave neither the book file open nor the search's pondering thread behind.
+            search?.Dispose();
+            BookDB.Dispose();
             throw;
         }
         _search = search;
@@ -152,6 +155,7 @@ public class CPUPlayer : IPlayer, IDisposable
         int kingB = board.GetKing(Turns.TurnB), kingW = board.GetKing(Turns.TurnW);
         ctx.Nyuugyoku = (kingB != 0 && Coordinate.GetRank(kingB) <= 4) || (kingW != 0 && Coordinate.GetRank(kingW) >= 6);
         var controller = RequireTimeController();
+        _search.BeginThink();
         controller.Begin(ctx);
         try
         {
@@ -160,6 +164,7 @@ public class CPUPlayer : IPlayer, IDisposable
         finally
         {
             controller.End();
+            _search.EndThink();
         }
     }
 
@@ -224,6 +229,7 @@ public class CPUPlayer : IPlayer, IDisposable
     {
         FillContext(board);
         var controller = RequireTimeController();
+        _search.BeginThink();
         controller.Begin(TimeControlContext);
         try
         {
@@ -232,6 +238,7 @@ public class CPUPlayer : IPlayer, IDisposable
         finally
         {
             controller.End();
+            _search.EndThink();
         }
         return _search.LastValue;
     }
@@ -251,6 +258,7 @@ public class CPUPlayer : IPlayer, IDisposable
         return legal[new Random().Next(legal.Count)];
     }
 
+    /// <summary>Ends the running think soon (see <see cref="Search.Search.Stop"/>); from any thread, at any time.</summary>
     public void Stop() => _search.Stop();
 
     public void OnGameOver() => _search.OnGameOver();
@@ -261,8 +269,15 @@ public class CPUPlayer : IPlayer, IDisposable
     {
     }
 
-    /// <summary>The running search ends after its current iteration.</summary>
-    public virtual void Abort() => TimeController?.Abort();
+    /// <summary>
+    /// The running think returns soon with the best move found so far; from any thread. Without a
+    /// running think it does nothing to the next one.
+    /// </summary>
+    public virtual void Abort()
+    {
+        TimeController?.Abort();
+        _search.Stop();
+    }
 
     public virtual void GameEnd(Board board, GameResult result)
     {
@@ -276,10 +291,11 @@ public class CPUPlayer : IPlayer, IDisposable
         set => TimeController = FixedTimeController.CreateTimeout(value);
     }
 
-    /// <summary>Ends the search's pondering thread.</summary>
+    /// <summary>Ends the search's pondering thread and closes the book file.</summary>
     public virtual void Dispose()
     {
         _search.Dispose();
+        BookDB.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -29,7 +29,7 @@ public static class QuiesSearch
         bool fullWidthEnemy)
     {
         if (context.Stop) return Invalid;
-        context.NodeCount++;
+        if ((++context.NodeCount & (Search.PollInterval - 1)) == 0 && context.Search.PollStop(context)) return Invalid;
         PlyData pd = context.GetPD();
         PlyData parent = context.GetParentPD();
         pd.IsHistorical = 0;

@@ -12,6 +12,15 @@ namespace Quarn.Search;
 /// iterative deepening from 1 to at most 39 plies, each iteration a full-window PV search of the
 /// root, and asks the time controller between iterations whether to go deeper.
 /// </summary>
+/// <remarks>
+/// A think can be ended early: <see cref="Stop"/> (from any thread) or the controller's abort
+/// flag or wall-clock limit, which the nodes poll every <see cref="PollInterval"/> nodes, set the
+/// root context's stop flag; every node then returns at once and the driver keeps the last
+/// completed iteration's value, with the best root move proven so far. The first iteration always
+/// completes, so a stopped think still has a move. A stop request counts only while a think is
+/// open (<see cref="BeginThink"/> to <see cref="EndThink"/>; <see cref="DoSearch"/> opens one of
+/// its own): one that arrives when none is open is dropped, so it cannot end the next think.
+/// </remarks>
 public partial class Search : IPonderable, IDisposable
 {
     public const int StandardNPS = 65536;
@@ -62,6 +71,12 @@ public partial class Search : IPonderable, IDisposable
     /// <summary>[PV 0 / other 1][depth in plies (64)][move number (64)]: reductions in 1/64 ply.</summary>
     public readonly int[][][] Reductions;
     public bool BreakIfOneReply;
+    /// <summary>Nodes between two polls of the stop request and the controller; a power of two.</summary>
+    public const int PollInterval = 1024;
+    private readonly object stopLock = new();
+    /// <summary>Open thinks (nested: the player's think around the driver's); guarded by stopLock.</summary>
+    private int openThinks;
+    private volatile bool stopRequested;
     private readonly SearchEventArgs cachedEventArgs;
     private readonly SearchResult cachedEventResult;
 
@@ -127,8 +142,48 @@ public partial class Search : IPonderable, IDisposable
     /// Searches the board's position for its side to move; the board and evaluator are left as
     /// they were (the search works on copies). The controller must have been started.
     /// </summary>
-    public void DoSearch(Board board, IEvaluator evaluator, ITimeControllerBase timeController) =>
-        DoSearchImpl(board, evaluator, timeController, SearchLearnTypes.SearchLearnTypeNoLearn);
+    public void DoSearch(Board board, IEvaluator evaluator, ITimeControllerBase timeController)
+    {
+        BeginThink();
+        try
+        {
+            DoSearchImpl(board, evaluator, timeController, SearchLearnTypes.SearchLearnTypeNoLearn);
+        }
+        finally
+        {
+            EndThink();
+        }
+    }
+
+    /// <summary>Opens a think: from here until the matching <see cref="EndThink"/>, <see cref="Stop"/> ends it.</summary>
+    public void BeginThink()
+    {
+        lock (stopLock)
+        {
+            if (openThinks++ == 0) stopRequested = false;
+        }
+    }
+
+    /// <summary>Closes the think <see cref="BeginThink"/> opened; a stop request left over is dropped with it.</summary>
+    public void EndThink()
+    {
+        lock (stopLock)
+        {
+            if (openThinks > 0 && --openThinks == 0) stopRequested = false;
+        }
+    }
+
+    /// <summary>
+    /// Polled by the nodes every <see cref="PollInterval"/> nodes: sets the context's stop flag
+    /// when a stop was asked for or the controller's time is up, except in the first iteration.
+    /// </summary>
+    internal bool PollStop(SearchContext context)
+    {
+        if (IsFirstIteration) return false;
+        if (!stopRequested && !context.TimeController.IsTimeUp(CurrentDepthCount)) return false;
+        context.Stop = true;
+        return true;
+    }
 
     private void DoSearchImpl(Board board, IEvaluator evaluator, ITimeControllerBase timeController, SearchLearnTypes searchLearnType)
     {
@@ -176,7 +231,7 @@ public partial class Search : IPonderable, IDisposable
             Move best = GetLastMove();
             timeController.EndDeeping(i * SearchConst.DepthUnit, (uint)nodes, (uint)(nodes - previousNodes), (uint)BestMoveNodes, best, v,
                 rootContext.IsRootSingular, GetLastPV());
-            if (!timeController.CanDeeping(i, nodes) || timeController.IsTimeout(i, (uint)nodes)) break;
+            if (stopRequested || !timeController.CanDeeping(i, nodes) || timeController.IsTimeout(i, (uint)nodes)) break;
             MoveBestToFront(best);
             IsFirstIteration = false;
             previousNodes = nodes;
@@ -239,7 +294,19 @@ public partial class Search : IPonderable, IDisposable
 
     public SearchThreadLocal GetLocal(int threadID) => locals[threadID];
 
-    public void Stop() => PonderManager.Stop();
+    /// <summary>
+    /// Ends the open think within <see cref="PollInterval"/> nodes (after its first iteration) and
+    /// stops the pondering manager. Safe from any thread at any time; without an open think it
+    /// changes nothing for the next one.
+    /// </summary>
+    public void Stop()
+    {
+        lock (stopLock)
+        {
+            if (openThinks > 0) stopRequested = true;
+        }
+        PonderManager.Stop();
+    }
 
     public void OnGameOver() { }
 

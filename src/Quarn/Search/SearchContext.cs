@@ -99,8 +99,8 @@ public sealed class SearchContext
         }
     }
 
-    /// <summary>Nothing in the engine stops a running search: it ends by its own limits.</summary>
-    public void SetStop() { }
+    /// <summary>Ends the running search: every node returns at once (see <see cref="Search.Stop"/>).</summary>
+    public void SetStop() => Stop = true;
 
     public void ResetForRoot(SearchThreadLocal local, Board board, IEvaluator evaluator, ITimeControllerBase timeController)
     {

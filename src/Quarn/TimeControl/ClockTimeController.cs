@@ -279,6 +279,9 @@ public partial class TimeController : TimeControllerBase, ITimeControllerBase
 
     public override bool CanDeeping(int depth, ulong nodes) => !abort && !abortByDecision;
 
+    /// <summary>Only an abort ends an iteration: the think time is a target that the iteration may finish past.</summary>
+    public bool IsTimeUp(int depth) => abort;
+
     public override bool IsTimeout(int depth, ulong nodes)
     {
         if (abort) return true;

@@ -5,8 +5,9 @@ namespace Quarn.TimeControl;
 
 /// <summary>
 /// Fixed search limits: a wall-clock timeout, a depth or a node count, each 0 (or int.MaxValue
-/// for the timeout) when unused. Every playing level runs under one of these. A limit ends the
-/// search only between iterations, so a timeout can be overrun by the last iteration.
+/// for the timeout) when unused. Every playing level runs under one of these. The depth and node
+/// limits end the search between iterations; the timeout and <see cref="Abort"/> also end it
+/// inside one (<see cref="IsTimeUp"/>), so a think does not overrun its time.
 /// </summary>
 public class FixedTimeController : ITimeControllerBase
 {
@@ -102,6 +103,13 @@ public class FixedTimeController : ITimeControllerBase
         if (MinDepth >= depth) return false;
         if (MaxNodes != 0 && nodes > (ulong)(long)MaxNodes) return true;
         if (Timeout == int.MaxValue) return false;
+        return Environment.TickCount - startTime >= Timeout;
+    }
+
+    public bool IsTimeUp(int depth)
+    {
+        if (abort) return true;
+        if (MinDepth >= depth || Timeout == int.MaxValue) return false;
         return Environment.TickCount - startTime >= Timeout;
     }
 

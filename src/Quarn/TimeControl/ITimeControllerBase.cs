@@ -6,7 +6,7 @@ namespace Quarn.TimeControl;
 /// The limits of one search. The player starts it (<see cref="Begin"/>) before the search and
 /// ends it after; the search driver asks it after every completed iteration whether to go one
 /// ply deeper (<see cref="EndDeeping"/>, then <see cref="CanDeeping"/> and <see cref="IsTimeout"/>).
-/// Nothing consults it during an iteration.
+/// Inside an iteration the nodes ask only <see cref="IsTimeUp"/>.
 /// </summary>
 public interface ITimeControllerBase
 {
@@ -41,6 +41,13 @@ public interface ITimeControllerBase
     bool CanDeeping(int depth, ulong nodes);
 
     bool IsTimeout(int depth, ulong nodes);
+
+    /// <summary>
+    /// Asked inside iteration depth every few thousand nodes: whether the search must end now
+    /// (aborted, or a wall-clock limit reached). Node and depth limits wait for the end of the
+    /// iteration, so what those limits decide does not change.
+    /// </summary>
+    bool IsTimeUp(int depth);
 
     int GetElapsedMilliseconds();
 

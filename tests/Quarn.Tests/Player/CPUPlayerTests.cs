@@ -119,6 +119,50 @@ public class CPUPlayerTests
         Assert.Throws<FileNotFoundException>(() => new CPUPlayer());
     }
 
+    // The book holds its file open with shared reading; an exclusive open succeeds only once it is closed.
+    private static FileStream OpenAlone(string path) => new(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+    [Fact]
+    public void Dispose_and_a_failed_construction_close_the_book_file()
+    {
+        using var data = new PlayerDataScope();
+        string path = Path.Combine(PathSettings.DataDirectory, "bb.bin");
+        var p = Player();
+        Assert.Throws<IOException>(() => OpenAlone(path));
+        p.Dispose();
+        OpenAlone(path).Dispose();
+        // The book opens before the evaluator style is rejected.
+        Assert.Throws<ArgumentOutOfRangeException>(() => new CPUPlayer(Algorithm.Negative, new SearchConfig()));
+        OpenAlone(path).Dispose();
+    }
+
+    [Fact]
+    public void Abort_ends_a_running_think_and_a_stop_between_thinks_is_dropped()
+    {
+        using var data = new PlayerDataScope();
+        using var p = Player();
+        p.ConsiderMode = true;
+        var b = Parse(Quarn.Tests.Search.SearchStopTests.Hard);
+        p.Stop();
+        p.Abort();
+        p.TimeController = FixedTimeController.CreateDepth(3);
+        Assert.True(b.IsLegalMove(p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn)));
+        Assert.Equal(3, p.Search.CurrentDepthCount);
+        Assert.False(p.Search.LastWasStopped);
+
+        p.TimeController = FixedTimeController.CreateDepth(30);
+        Move m = default;
+        var t = new Thread(() => m = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn));
+        t.Start();
+        var w = Stopwatch.StartNew();
+        while (p.Search.CurrentDepthCount < 8 && w.ElapsedMilliseconds < 60000) Thread.Sleep(5);
+        w.Restart();
+        p.Abort();
+        Assert.True(t.Join(TimeSpan.FromSeconds(10)), "the think did not stop");
+        Assert.True(w.ElapsedMilliseconds < 1000, w.ElapsedMilliseconds + " ms");
+        Assert.True(b.IsLegalMove(m), m.ToString());
+    }
+
     [Fact]
     public void No_legal_move_gives_resign()
     {

@@ -71,4 +71,20 @@ public class FixedTimeControllerTests
         c.Begin(new TimeControlContext());
         return c;
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, false, false)]       // depth and node limits wait for the iteration's end
+    [InlineData(0, 5, 0, 0, false, false)]
+    [InlineData(0, 0, 1, 0, false, false)]
+    [InlineData(0, 0, 0, 0, true, true)]         // the clock is up
+    [InlineData(3, 0, 0, 0, true, false)]        // inside MinDepth's iterations
+    [InlineData(3, 0, 0, 1, false, true)]        // abort ends every iteration
+    public void Inside_an_iteration_only_the_clock_and_abort_end_the_search(int minDepth, int maxDepth, int maxNodes, int abort,
+        bool timeoutZero, bool expected)
+    {
+        var c = new FixedTimeController { MinDepth = minDepth, MaxDepth = maxDepth, MaxNodes = maxNodes, Timeout = timeoutZero ? 0 : int.MaxValue };
+        c.Begin(new TimeControlContext());
+        if (abort != 0) c.Abort();
+        Assert.Equal(expected, c.IsTimeUp(2));
+    }
 }

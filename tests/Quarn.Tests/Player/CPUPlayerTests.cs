@@ -3,6 +3,7 @@ using Quarn.DataMaker;
 using Quarn.DataMaker.Book;
 using Quarn.DataTables;
 using Quarn.Search;
+using Quarn.Tests.Book;
 using Quarn.Tests.DataTables;
 using Quarn.Tests.UtilityTests;
 using Quarn.TimeControl;
@@ -79,6 +80,23 @@ public class CPUPlayerTests
         Assert.True(b.IsLegalMove(s));
         Assert.NotEqual(int.MinValue, p.TimeControlContext.LastEvaluation);
         Assert.Equal(0, b.GetMoveCount());
+    }
+
+    [Theory]
+    [InlineData((ushort)0x0000)]
+    [InlineData((ushort)0xFF00)]
+    [InlineData((ushort)0x5A5A)]
+    public void Damaged_book_records_of_the_position_make_the_player_search(ushort code)
+    {
+        using var data = new PlayerDataScope();
+        var b = new Board();
+        BookFixture.PatchAllMoves(Path.Combine(PathSettings.DataDirectory, "bb.bin"), b.GetFullHashValue(), code);
+        using var p = Player();
+        p.TimeController = FixedTimeController.CreateDepth(1);
+        var m = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Assert.False(p.LastWasBook);
+        Assert.False(m.IsSpecialState, m.ToString());
+        Assert.True(b.IsLegalMove(m), m.ToString());
     }
 
     [Fact]

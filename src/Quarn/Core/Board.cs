@@ -56,7 +56,7 @@ public partial class Board : Position, IDisposable, ICloneable
             {
                 Piece p = data[f, r];
                 if (!IsBoardCode(p))
-                    throw new ArgumentException($"局面の駒コードが不正です: {f}{r} に {(int)p}", nameof(data));
+                    throw new ArgumentException($"局面の駒コードが不正です: {f}{r} に {(int)p}");
                 board[16 * f + r + 19] = p;
             }
         }
@@ -71,7 +71,7 @@ public partial class Board : Position, IDisposable, ICloneable
                 int max = MaxPieces((Piece)kind);
                 if (count < 0 || count > max)
                     throw new ArgumentException(
-                        $"持ち駒の数が不正です: {(side == 0 ? "先手" : "後手")}の{PieceUtility.ToName((Piece)kind)}が{count}枚 (最大{max}枚)", nameof(data));
+                        $"持ち駒の数が不正です: {(side == 0 ? "先手" : "後手")}の{PieceUtility.ToName((Piece)kind)}が{count}枚 (最大{max}枚)");
                 _handValues[side] |= (uint)count << HandValueP.Shift((Piece)kind);
             }
         }

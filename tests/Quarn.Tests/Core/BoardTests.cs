@@ -27,27 +27,27 @@ public class BoardTests
     }
 
     [Theory]
-    [InlineData(0, Piece.FU, 19)]
-    [InlineData(1, Piece.KA, 3)]
-    [InlineData(0, Piece.KI, 5)]
-    [InlineData(1, Piece.GI, -1)]
-    public void Impossible_hand_counts_are_rejected(int side, Piece kind, int count)
+    [InlineData(0, Piece.FU, 19, "持ち駒の数が不正です: 先手の歩が19枚 (最大18枚)")]
+    [InlineData(1, Piece.KA, 3, "持ち駒の数が不正です: 後手の角が3枚 (最大2枚)")]
+    [InlineData(0, Piece.KI, 5, "持ち駒の数が不正です: 先手の金が5枚 (最大4枚)")]
+    [InlineData(1, Piece.GI, -1, "持ち駒の数が不正です: 後手の銀が-1枚 (最大4枚)")]
+    public void Impossible_hand_counts_are_rejected(int side, Piece kind, int count, string message)
     {
         var data = new PositionData();
         data.GetHand(side)[(int)kind] = count;
         var ex = Assert.Throws<ArgumentException>(() => new Board(data));
-        Assert.StartsWith("持ち駒の数が不正です", ex.Message);
+        Assert.Equal(message, ex.Message);
     }
 
     [Theory]
-    [InlineData(Piece.WALL)]
-    [InlineData(Piece.NKi)]
-    [InlineData((Piece)40)]
-    public void Impossible_piece_codes_are_rejected(Piece p)
+    [InlineData(Piece.WALL, "局面の駒コードが不正です: 33 に 16")]
+    [InlineData(Piece.NKi, "局面の駒コードが不正です: 33 に 15")]
+    [InlineData((Piece)40, "局面の駒コードが不正です: 33 に 40")]
+    public void Impossible_piece_codes_are_rejected(Piece p, string message)
     {
         var data = new PositionData();
         data[3, 3] = p;
-        Assert.StartsWith("局面の駒コードが不正です", Assert.Throws<ArgumentException>(() => new Board(data)).Message);
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => new Board(data)).Message);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class BoardTests
         foreach (var m in new[] { new Move(0), Move.GetPass(), Move.GetWin(), Move.GetResign() })
         {
             var ex = Assert.Throws<ArgumentException>(() => b.Do(m));
-            Assert.StartsWith("打つ手のPutPieceが不正: EMPTY", ex.Message);
+            Assert.Equal("打つ手のPutPieceが不正: EMPTY", ex.Message);
             Assert.Equal(before, BoardStateTests.Snapshot.Of(b));
         }
         Assert.ThrowsAny<ArgumentOutOfRangeException>(() => b.Undo());

@@ -50,6 +50,44 @@ public class BoardTests
         Assert.Equal(message, Assert.Throws<ArgumentException>(() => new Board(data)).Message);
     }
 
+    /// <summary>The start position's cells and hands with one change, for the raw-array constructor.</summary>
+    private static (Piece[] Cells, uint[] Hands) StartArrays()
+    {
+        var b = new Board();
+        return ((Piece[])b.board.Clone(), [0, 0]);
+    }
+
+    [Theory]
+    [InlineData(104, (Piece)15, "局面の駒コードが不正です: 55 に 15")]
+    [InlineData(104, (Piece)31, "局面の駒コードが不正です: 55 に 31")]
+    [InlineData(36, (Piece)40, "局面の駒コードが不正です: 11 に 40")]
+    [InlineData(172, Piece.WALL, "局面の駒コードが不正です: 99 に 16")]
+    [InlineData(35, Piece.EMPTY, "局面の盤外が壁ではありません: 35 に 0")]
+    [InlineData(207, (Piece)200, "局面の盤外が壁ではありません: 207 に 200")]
+    public void Raw_cells_outside_the_piece_codes_are_rejected(int sq, Piece p, string message)
+    {
+        var (cells, hands) = StartArrays();
+        cells[sq] = p;
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => new Board(cells, hands, Turns.TurnB)).Message);
+    }
+
+    [Fact]
+    public void Raw_hands_with_bits_outside_their_counters_a_side_outside_the_two_and_short_arrays_are_rejected()
+    {
+        var (cells, hands) = StartArrays();
+        hands[1] = 1u << 5; // the guard bit above the pawn counter
+        Assert.Equal("持ち駒の値が不正です: 後手の持ち駒 0x00000020", Assert.Throws<ArgumentException>(() => new Board(cells, hands, Turns.TurnB)).Message);
+        hands[1] = 0;
+        Assert.Equal("手番が不正です: 2", Assert.Throws<ArgumentException>(() => new Board(cells, hands, (Turns)2)).Message);
+        Assert.Equal("局面の升目の数が不正です: 81", Assert.Throws<ArgumentException>(() => new Board(new Piece[81], hands, Turns.TurnB)).Message);
+        Assert.Equal("持ち駒の配列が不正です: 1組", Assert.Throws<ArgumentException>(() => new Board(cells, [0], Turns.TurnB)).Message);
+
+        hands[0] = HandValue.ValueMask;
+        var full = new Board(cells, hands, Turns.TurnW);
+        Assert.Equal(Turns.TurnW, full.Turn);
+        Assert.Equal(new Board().GetHashValue() ^ HashSeedT.TurnSeed_W, full.GetHashValue());
+    }
+
     [Fact]
     public void Special_words_fail_before_touching_the_board()
     {

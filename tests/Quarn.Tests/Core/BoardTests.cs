@@ -33,6 +33,7 @@ public class BoardTests
     [InlineData(1, Piece.GI, -1, "持ち駒の数が不正です: 後手の銀が-1枚 (最大4枚)")]
     public void Impossible_hand_counts_are_rejected(int side, Piece kind, int count, string message)
     {
+        using var culture = new Support.CultureScope();
         var data = new PositionData();
         data.GetHand(side)[(int)kind] = count;
         var ex = Assert.Throws<ArgumentException>(() => new Board(data));

@@ -56,6 +56,16 @@ public class DataMakerTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_that_writes_numbers_another_way_writes_and_reads_the_same_table()
+    {
+        using var culture = new Support.CultureScope();
+        var made = LearnedTables.Made<FutilityTable>();
+        Assert.Contains(made.Fields, f => !f.Optional && f.Array.Any(v => v < 0));
+        LearnedTables.Write(made, PathSettings.DataDirectory);
+        AssertSameValues(made, new FutilityTable());
+    }
+
+    [Fact]
     public void Two_makers_at_once_each_write_the_whole_table_and_leave_no_temporary_file()
     {
         var made = LearnedTables.Made<OrderingTable>();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Quarn.DataMaker;
 using Quarn.DataMaker.Book;
 using Quarn.DataTables;
@@ -112,7 +113,7 @@ public class CPUPlayerTests
         Assert.True(b.IsLegalMove(m));
         Assert.Equal(before, Snapshot(b));
         int value = p.DoEval(b, default);
-        Assert.True(value > 300, value.ToString());
+        Assert.True(value > 300, value.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(before, Snapshot(b));
         var w = Parse("lnsgkgsnl/7b1/ppppppppp/9/9/9/PPPPPPPPP/1B5R1/LNSGKGSNL w - 1");
         Assert.True(p.DoEval(w, default) < -300);

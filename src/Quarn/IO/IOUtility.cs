@@ -14,6 +14,8 @@ public static class IOUtility
     /// <summary>
     /// Full paths of the lock files this process holds. A lock naming this process's id that is not
     /// here was left by an earlier process that had the same id (ids repeat, in containers above all).
+    /// Its monitor also keeps this process's threads from taking, checking or releasing locks at the
+    /// same time, so none of them takes a lock another has just created for a stale one.
     /// </summary>
     private static readonly HashSet<string> HeldHere = new(StringComparer.Ordinal);
 
@@ -51,22 +53,25 @@ public static class IOUtility
         Exception? last = null;
         for (int i = 0; i < attempts; i++)
         {
-            try
+            lock (HeldHere)
             {
-                CreateLockFile(lockFile);
-                lock (HeldHere) HeldHere.Add(Path.GetFullPath(lockFile));
-                return;
+                try
+                {
+                    CreateLockFile(lockFile);
+                    HeldHere.Add(Path.GetFullPath(lockFile));
+                    return;
+                }
+                catch (DirectoryNotFoundException e)
+                {
+                    throw MissingDirectory(dir, e);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    last = e;
+                    if (TakeOverIfOwnerGone(lockFile)) continue;
+                }
             }
-            catch (DirectoryNotFoundException e)
-            {
-                throw MissingDirectory(dir, e);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                last = e;
-                if (TakeOverIfOwnerGone(lockFile)) continue;
-                Thread.Sleep(retryDelay);
-            }
+            Thread.Sleep(retryDelay);
         }
         throw new IOException("ディレクトリのロックを取得できませんでした: " + dir, last);
     }
@@ -141,14 +146,14 @@ public static class IOUtility
         }
     }
 
-    /// <summary>Whether the process named by a lock's text runs; a text that names no process id counts as an ended owner.</summary>
+    /// <summary>
+    /// Whether the process named by a lock's text runs; a text that names no process id counts as an
+    /// ended owner. Called under the monitor of <see cref="HeldHere"/>.
+    /// </summary>
     private static bool OwnerRuns(string owner, string lockFile)
     {
         if (!int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
-        if (pid == Environment.ProcessId)
-        {
-            lock (HeldHere) return HeldHere.Contains(Path.GetFullPath(lockFile));
-        }
+        if (pid == Environment.ProcessId) return HeldHere.Contains(Path.GetFullPath(lockFile));
         try
         {
             using var process = Process.GetProcessById(pid);
@@ -168,8 +173,11 @@ public static class IOUtility
     public static void UnlockDirectory(string dir)
     {
         string lockFile = Path.Combine(dir, LockFileName);
-        File.Delete(lockFile);
-        lock (HeldHere) HeldHere.Remove(Path.GetFullPath(lockFile));
+        lock (HeldHere)
+        {
+            File.Delete(lockFile);
+            HeldHere.Remove(Path.GetFullPath(lockFile));
+        }
     }
 
     /// <summary>Holds the lock of a directory from construction to disposal; releases only a lock it took.</summary>

@@ -111,6 +111,31 @@ public class IOUtilityTests : IDisposable
     }
 
     [Fact]
+    public void Threads_of_one_process_hold_the_lock_one_at_a_time()
+    {
+        int inside = 0, most = 0;
+        Parallel.For(0, 8, _ =>
+        {
+            for (int k = 0; k < 20; k++)
+            {
+                using var held = new IOUtility.DirectoryLocker(dir, 100_000, TimeSpan.FromMilliseconds(1));
+                int now = Interlocked.Increment(ref inside);
+                InterlockedMax(ref most, now);
+                Thread.SpinWait(200);
+                Interlocked.Decrement(ref inside);
+            }
+        });
+        Assert.Equal(1, most);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen) { }
+    }
+
+    [Fact]
     public async Task A_lock_freed_while_waiting_is_taken()
     {
         IOUtility.LockDirectory(dir);

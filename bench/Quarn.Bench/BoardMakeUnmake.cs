@@ -4,7 +4,7 @@ namespace Quarn.Bench;
 
 /// <summary>Making and then unmaking every move of a fixed opening with captures, promotions and drops.</summary>
 [MemoryDiagnoser]
-public class BoardMakeUnmake
+public class BoardMakeUnmake : IDisposable
 {
     private Board board = null!;
     private Move[] game = null!;
@@ -56,4 +56,7 @@ public class BoardMakeUnmake
         for (int i = g.Length - 1; i >= 0; i--) b.Undo(g[i]);
         return h;
     }
+
+    [GlobalCleanup]
+    public void Dispose() => board?.Dispose();
 }

@@ -8,7 +8,7 @@ namespace Quarn.Bench;
 /// pieces in hand to depth 3. Divide the returned leaf count by the mean time for leaves per second.
 /// </summary>
 [MemoryDiagnoser]
-public class Perft
+public class Perft : IDisposable
 {
     /// <summary>A middle game with pieces in both hands and attacked pieces on both sides.</summary>
     public const string MiddleGame = "l2g1k2l/2s2g3/p1npppn1p/2p3pp1/1p7/2PP1P3/PPS1P1PPP/2G1G2R1/LN2K1SNL b RBbp 1";
@@ -29,4 +29,11 @@ public class Perft
 
     [Benchmark]
     public long MiddleGameDepth3() => Quarn.Tests.Support.Perft.Count(middle, 3);
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        start?.Dispose();
+        middle?.Dispose();
+    }
 }

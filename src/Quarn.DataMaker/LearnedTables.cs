@@ -52,14 +52,25 @@ public static class LearnedTables
     }
 
     /// <summary>Writes one table as its enciphered file in <paramref name="directory"/>; returns its path.</summary>
-    public static string Write(DataTableBase table, string directory)
+    public static string Write(DataTableBase table, string directory) => Write(table, directory, Path.GetTempPath());
+
+    /// <summary>
+    /// As <see cref="Write(DataTableBase, string)"/>, with the deciphered text made in <paramref name="tempDirectory"/>.
+    /// The text (tens of MiB for the evaluation table) gets a name of its own there, readable by
+    /// this user only, and is deleted however the write ends, so builds of several checkouts can
+    /// run at once and none leaves plain tables in its data folder. The enciphered file is made
+    /// beside its destination under a name of its own, so that the final rename stays on one volume.
+    /// </summary>
+    internal static string Write(DataTableBase table, string directory, string tempDirectory)
     {
-        string dest = Path.Combine(directory, Path.GetFileName(table.FileName));
-        string plain = dest + ".txt.tmp";
-        string sealedTmp = dest + ".tmp";
+        string name = Path.GetFileName(table.FileName);
+        string dest = Path.Combine(directory, name);
+        string unique = Guid.NewGuid().ToString("N");
+        string plain = Path.Combine(tempDirectory, "quarn-" + name + "-" + unique + ".txt");
+        string sealedTmp = dest + "." + unique + ".tmp";
         try
         {
-            using (var writer = new StreamWriter(plain, false, new UTF8Encoding(false), 1 << 16))
+            using (var writer = new StreamWriter(new FileStream(plain, PrivateNewFile()), new UTF8Encoding(false), 1 << 16))
             {
                 WriteText(table, writer);
             }
@@ -73,6 +84,14 @@ public static class LearnedTables
             File.Delete(sealedTmp);
         }
         return dest;
+    }
+
+    /// <summary>A new file (never an existing one) that only its owner can read and write.</summary>
+    private static FileStreamOptions PrivateNewFile()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
     }
 
     /// <summary>

@@ -2,15 +2,18 @@ namespace Platform.Scenes;
 
 /// <summary>
 /// A loaded scene: its name, its root objects and a cancellation token that ends with it, so that the
-/// work a screen starts stops when the screen goes away.
+/// work a screen starts stops when the screen goes away. Unloading disposes it; its token stays
+/// readable (and cancelled) afterwards.
 /// </summary>
-public sealed class Scene
+public sealed class Scene : IDisposable
 {
     private readonly CancellationTokenSource lifetime = new();
+    private readonly CancellationToken token;
 
     internal Scene(string name)
     {
         Name = name;
+        token = lifetime.Token;
     }
 
     public string Name { get; }
@@ -20,7 +23,7 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> RootObjects => RootList;
 
     /// <summary>Cancelled when the scene is unloaded.</summary>
-    public CancellationToken Lifetime => lifetime.Token;
+    public CancellationToken Lifetime => token;
 
     public bool IsLoaded => !lifetime.IsCancellationRequested;
 
@@ -34,5 +37,11 @@ public sealed class Scene
 
     internal int RootIndex(SceneObject node) => RootList.IndexOf(node);
 
-    internal void EndLifetime() => lifetime.Cancel();
+    /// <summary>Cancels the lifetime and releases its source; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (lifetime.IsCancellationRequested) return;
+        lifetime.Cancel();
+        lifetime.Dispose();
+    }
 }

@@ -289,7 +289,7 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        scene.EndLifetime();
+        scene.Dispose();
         for (int i = scene.RootList.Count - 1; i >= 0; i--)
             scene.RootList[i].Destroy();
         loaded.Remove(scene);

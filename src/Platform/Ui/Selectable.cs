@@ -49,10 +49,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 }
 
-/// <summary>A pressable button: a click while interactable runs <see cref="OnClick"/> and emits on the click stream.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+/// <summary>
+/// A pressable button: a click while interactable runs <see cref="OnClick"/> and emits on the click
+/// stream. Its object's end disposes it, which completes the stream.
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler, IDisposable
 {
     private readonly Subject<Unit> clicks = new();
+    private bool disposed;
 
     /// <summary>Actions run on every click.</summary>
     public UiEvent OnClick { get; } = new();
@@ -74,17 +78,26 @@ public sealed class Button : Selectable, IPointerClickHandler
         clicks.OnNext(Unit.Default);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Completes and releases the click stream; a second call does nothing.</summary>
+    public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         clicks.OnCompleted();
         clicks.Dispose();
     }
 }
 
-/// <summary>An on/off switch: a click flips <see cref="IsOn"/>; its graphic (a check mark) is shown while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+/// <summary>
+/// An on/off switch: a click flips <see cref="IsOn"/>; its graphic (a check mark) is shown while on.
+/// Its object's end disposes it, which completes the value stream.
+/// </summary>
+public sealed class Toggle : Selectable, IPointerClickHandler, IDisposable
 {
     private readonly ReactiveProperty<bool> isOn = new(false);
+    private bool disposed;
 
     /// <summary>The object shown while on.</summary>
     public SceneObject? Graphic { get; set; }
@@ -110,5 +123,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected override void Start() => Graphic?.SetActive(IsOn);
 
-    protected override void OnDestroy() => isOn.Dispose();
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Completes and releases the value stream; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        isOn.Dispose();
+    }
 }

@@ -93,10 +93,13 @@ public sealed class BookBuilder
         return file;
     }
 
-    /// <summary>Writes the file to <paramref name="path"/>, replacing an old one only once the new one is complete.</summary>
+    /// <summary>
+    /// Writes the file to <paramref name="path"/>, replacing an old one only once the new one is
+    /// complete; the partial file has a name of its own, so two makers never write into one.
+    /// </summary>
     public void Write(string path)
     {
-        string tmp = path + ".tmp";
+        string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             File.WriteAllBytes(tmp, ToBytes());

@@ -105,9 +105,11 @@ public partial class BookDB : IDisposable
     }
 
     /// <summary>
-    /// The position's book moves in file order, each checked legal. A record that is not legal in
-    /// its position means the file does not belong to these hash tables, so it stops the lookup.
-    /// A negative weight counts as 0, so that every draw below sees a range of weights it can walk.
+    /// The position's book moves in file order. A record that does not name a real legal move of
+    /// the position (a damaged or zero record reads as the empty move or a pass, which the rule
+    /// check lets through) is left out with a warning line, so the player searches rather than
+    /// play it. A negative weight counts as 0, so that every draw below sees a range of weights it
+    /// can walk.
     /// </summary>
     public List<BookMove> GetBookMoves(Board board)
     {
@@ -116,12 +118,18 @@ public partial class BookDB : IDisposable
         foreach (var entry in entries)
         {
             var m = Move.FromBinaryCompatCS(board, entry.Move);
-            if (!board.IsLegalMove(m))
-                throw new InvalidDataException("定跡DBに違法な手？: " + m.ToString() + ", " + board.GetIllegalReason(m));
+            if (!IsPlayable(board, m))
+            {
+                log4net.Logger.Warn("定跡DBに違法な手？: " + m.ToString() + ", " + board.GetIllegalReason(m));
+                continue;
+            }
             moves.Add(new BookMove(m, Math.Max(entry.Value, (short)0)));
         }
         return moves;
     }
+
+    /// <summary>True for a real move (not a special word) that is legal for the side to move.</summary>
+    public static bool IsPlayable(Board board, Move move) => !move.IsSpecialState && board.IsLegalMove(move);
 
     /// <summary>The position's book moves, heaviest first; sets <see cref="LastHitCount"/> and raises <see cref="FoundBookMoves"/>.</summary>
     public List<BookMove> GetBookMoves2(Board board)

@@ -59,8 +59,9 @@ public partial class Board
 
     private static void CheckMoveWord(Move move)
     {
+        // No parameter name: the message is shown and logged as it stands, without .NET's suffix.
         if (move.From == 0)
-            throw new ArgumentException("打つ手のPutPieceが不正: " + PieceUtility.ToId(Piece.EMPTY), nameof(move));
+            throw new ArgumentException("打つ手のPutPieceが不正: " + PieceUtility.ToId(Piece.EMPTY));
     }
 
     private void DoImpl(Turns turn, bool isPass, bool updateControl, Move move)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quarn.Kifu;
 
 namespace Quarn;
@@ -56,7 +57,7 @@ public partial class Board : Position, IDisposable, ICloneable
             {
                 Piece p = data[f, r];
                 if (!IsBoardCode(p))
-                    throw new ArgumentException($"局面の駒コードが不正です: {f}{r} に {(int)p}", nameof(data));
+                    throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"局面の駒コードが不正です: {f}{r} に {(int)p}"));
                 board[16 * f + r + 19] = p;
             }
         }
@@ -71,16 +72,42 @@ public partial class Board : Position, IDisposable, ICloneable
                 int max = MaxPieces((Piece)kind);
                 if (count < 0 || count > max)
                     throw new ArgumentException(
-                        $"持ち駒の数が不正です: {(side == 0 ? "先手" : "後手")}の{PieceUtility.ToName((Piece)kind)}が{count}枚 (最大{max}枚)", nameof(data));
+                        string.Create(CultureInfo.InvariantCulture, $"持ち駒の数が不正です: {(side == 0 ? "先手" : "後手")}の{PieceUtility.ToName((Piece)kind)}が{count}枚 (最大{max}枚)"));
                 _handValues[side] |= (uint)count << HandValueP.Shift((Piece)kind);
             }
         }
         Reset();
     }
 
-    /// <summary>Copies all 208 cells, both hand words and the side.</summary>
+    /// <summary>
+    /// Copies all 208 cells, both hand words and the side. Refuses what no position has, since the
+    /// hash tables and the attack scans index by these values: a square's code that is not EMPTY
+    /// or a piece, a padding cell that is not WALL, a hand word with bits outside its counters, and
+    /// a side that is neither player.
+    /// </summary>
     public Board(Piece[] data, uint[] hands, Turns turn)
     {
+        if (data.Length != Coordinate.BoardLength)
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"局面の升目の数が不正です: {data.Length}"));
+        for (int sq = 0; sq < Coordinate.BoardLength; sq++)
+        {
+            Piece p = data[sq];
+            int file = Coordinate.GetFile(sq), rank = Coordinate.GetRank(sq);
+            bool onBoard = file is >= 1 and <= 9 && rank is >= 1 and <= 9;
+            if (onBoard ? !IsBoardCode(p) : p != Piece.WALL)
+                throw new ArgumentException(onBoard
+                    ? string.Create(CultureInfo.InvariantCulture, $"局面の駒コードが不正です: {file}{rank} に {(int)p}")
+                    : string.Create(CultureInfo.InvariantCulture, $"局面の盤外が壁ではありません: {sq} に {(int)p}"));
+        }
+        if (hands.Length != 2)
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"持ち駒の配列が不正です: {hands.Length}組"));
+        for (int side = 0; side < 2; side++)
+        {
+            if ((hands[side] & ~HandValue.ValueMask) != 0)
+                throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"持ち駒の値が不正です: {(side == 0 ? "先手" : "後手")}の持ち駒 0x{hands[side]:x8}"));
+        }
+        if (turn is not (Turns.TurnB or Turns.TurnW))
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"手番が不正です: {(int)turn}"));
         Array.Copy(data, board, Coordinate.BoardLength);
         _handValues[0] = hands[0];
         _handValues[1] = hands[1];

@@ -118,6 +118,7 @@ public static class HandValueP
         _ => throw Unknown(p),
     };
 
+    /// <summary>No parameter name, so the message stays exactly the text without .NET's suffix.</summary>
     private static ArgumentException Unknown(Piece p) =>
-        new(string.Format(System.Globalization.CultureInfo.InvariantCulture, "謎の持ち駒 {0}", PieceUtility.ToId(p)), nameof(p));
+        new(string.Format(System.Globalization.CultureInfo.InvariantCulture, "謎の持ち駒 {0}", PieceUtility.ToId(p)));
 }

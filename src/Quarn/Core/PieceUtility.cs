@@ -179,7 +179,8 @@ public static class PieceUtility
             case 30: return Piece.EUM;
             case 31: return Piece.ERY;
             default:
-                throw new ArgumentOutOfRangeException(nameof(koma), koma, "変換Piece範囲外:" + koma.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                // Message only: a parameter name or value would add .NET's suffix to the text.
+                throw new ArgumentOutOfRangeException("変換Piece範囲外:" + koma.ToString(System.Globalization.CultureInfo.InvariantCulture), (Exception?)null);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Toolkit.IO;
 
 namespace Quarn.IO;
@@ -45,7 +46,7 @@ public unsafe class UnsafeMemoryReadStream : Stream
         ObjectDisposedException.ThrowIf(this.buffer == null, this);
         // Position is set without checks, so a negative one must be caught here rather than read before the block.
         if (Position < 0 || Position + count > Length)
-            throw new IOException("バッファを超えてアクセス: 位置=" + Position + " サイズ=" + count + " 最大サイズ=" + length);
+            throw new IOException(string.Create(CultureInfo.InvariantCulture, $"バッファを超えてアクセス: 位置={Position} サイズ={count} 最大サイズ={length}"));
         new ReadOnlySpan<byte>(this.buffer + Position, count).CopyTo(buffer.AsSpan(offset, count));
         Position += count;
         return count;

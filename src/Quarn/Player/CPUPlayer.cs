@@ -195,7 +195,7 @@ public class CPUPlayer : IPlayer, IDisposable
     private Move InternalDoTurn(Board board, SearchLearnTypes searchLearnType)
     {
         if (searchLearnType == SearchLearnTypes.SearchLearnTypeNoLearn && !ConsiderMode && board.GetMoveCount() <= BookUntilMove
-            && BookDB.TryGetMove(board, out var bookMove))
+            && BookDB.TryGetMove(board, out var bookMove) && BookDB.IsPlayable(board, bookMove.Move))
         {
             LastWasBook = true;
             return bookMove.Move;

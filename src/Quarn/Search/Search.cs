@@ -328,9 +328,8 @@ public partial class Search : IPonderable, IDisposable
         LastValue = saved;
     }
 
-    public string GetDisplayStringForPonder() =>
-        "ノード数=" + GetEvaluateCount() + " " + "Iteration=" + CurrentDepthCount + " " + "評価値=" + LastValue + " " +
-        "指し手=" + GetLastMove() + " " + GetDisplayStringLine();
+    public string GetDisplayStringForPonder() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"ノード数={GetEvaluateCount()} Iteration={CurrentDepthCount} 評価値={LastValue} 指し手={GetLastMove()} {GetDisplayStringLine()}");
 
     public void FoundMate(Board board, Move move, bool historical)
     {
@@ -342,6 +341,7 @@ public partial class Search : IPonderable, IDisposable
     public void Dispose()
     {
         PonderManager.Dispose();
+        rootContext.Dispose();
         GC.SuppressFinalize(this);
     }
 }

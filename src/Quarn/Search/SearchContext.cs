@@ -7,9 +7,10 @@ namespace Quarn.Search;
 /// The working state of one search: its own board and evaluator (kept in step through the
 /// evaluator's move hooks), the shared move buffer with per-move annotations, one record per ply,
 /// the principal variations, the killer lists, the node counters and the stop flag. Ply p's move
-/// list occupies buffer positions PD[p-1].MovesLast to PD[p].MovesLast.
+/// list occupies buffer positions PD[p-1].MovesLast to PD[p].MovesLast. It owns its board, which
+/// its disposal releases.
 /// </summary>
-public sealed class SearchContext
+public sealed class SearchContext : IDisposable
 {
     public readonly Search Search;
     public readonly TranspositionTable TranspositionTable;
@@ -239,8 +240,8 @@ public sealed class SearchContext
     public string GetDebugString()
     {
         PlyData pd = GetPD();
-        return "Ply=" + Ply + " Depth=" + pd.DebugDepth + " α=" + pd.InitialAlpha + " β=" + pd.DebugInitialBeta +
-               Environment.NewLine + Board;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Ply={Ply} Depth={pd.DebugDepth} α={pd.InitialAlpha} β={pd.DebugInitialBeta}{Environment.NewLine}{Board}");
     }
 
     public void ResetForSplit(int max, int alpha, int beta, int depth, bool hasLegalMove)
@@ -262,4 +263,6 @@ public sealed class SearchContext
         }
         return false;
     }
+
+    public void Dispose() => Board.Dispose();
 }

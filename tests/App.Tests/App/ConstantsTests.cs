@@ -34,7 +34,7 @@ public sealed class ConstantsTests : IDisposable
     {
         Assert.Equal(99, GameParams.RetractMax);
         Assert.EndsWith("/ResumeLog", ShogiResumeLog.ResumeLogsPath);
-        Assert.False(ShogiResumeLog.ResumeLogsPath.EndsWith("/ResumeLog/"));
+        Assert.False(ShogiResumeLog.ResumeLogsPath.EndsWith("/ResumeLog/", StringComparison.Ordinal));
     }
 
     [Fact]

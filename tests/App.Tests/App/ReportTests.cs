@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Diagnostics;
 using Zudari;
 
@@ -58,7 +59,7 @@ public sealed class ReportTests : IDisposable
     {
         var stat = Report.GenerateSystemStat();
         Assert.Equal(["deviceName", "deviceModel", "deviceType", "OS", "processorType", "processorCount", "processorFrequency", "systemMemory"], stat.Keys);
-        Assert.True(int.Parse(stat["processorCount"]) > 0);
+        Assert.True(int.Parse(stat["processorCount"], CultureInfo.InvariantCulture) > 0);
     }
 
     private sealed class Node

@@ -150,7 +150,8 @@ public sealed class SoundAndStorageTests : IDisposable
         db.Insert(new Row { Text = "将棋" });
         Assert.Equal("将棋", db.Table<Row>().Single().Text);
         Assert.Equal(Path.Combine(t.Host.Folders.PersistentDataPath, AppObjects.RecordDatabaseFile), db.DatabasePath);
-        Assert.True(db.ExecuteScalar<string>("select sqlite_version()").CompareTo("3.23") > 0);
+        // Compared as a version: as a text "3.100" would sort before "3.23".
+        Assert.True(Version.Parse(db.ExecuteScalar<string>("select sqlite_version()")) > new Version(3, 23));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Zudari;
 namespace App.Tests.LevelStats;
 
 /// <summary>Level results pushed to the project's own server on loopback and read back as the month's totals.</summary>
-public sealed class LevelStatServerTests : IAsyncLifetime
+public sealed class LevelStatServerTests : IAsyncLifetime, IDisposable
 {
     private readonly ClientHarness h = new();
     private readonly FakeTimeProvider serverClock = new(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero));
@@ -30,7 +30,14 @@ public sealed class LevelStatServerTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await server.DisposeAsync().ConfigureAwait(false);
+        Dispose();
+    }
+
+    /// <summary>Releases the client side; safe to run again after <see cref="DisposeAsync"/>.</summary>
+    public void Dispose()
+    {
         h.Dispose();
+        forward?.Dispose();
     }
 
     /// <summary>Runs <see cref="FirebaseModel.SendLevelResult"/>, which returns at once, and waits until its push has been answered.</summary>

@@ -110,6 +110,11 @@ public sealed class MainThreadTests : IDisposable
         Assert.True(framed.IsCompletedSuccessfully);
         Assert.True(waiting.IsCanceled);
         Assert.False(first.IsLoaded);
+        // The unloaded scene is disposed, yet its token still reads as cancelled for work started late.
+        Assert.True(first.Lifetime.IsCancellationRequested);
+        var late = t.Host.Loop.Delay(TimeSpan.FromMinutes(1), first.Lifetime);
+        t.Tick();
+        Assert.True(late.IsCanceled);
         Assert.Equal(["A"], unloaded);
         Assert.Equal("B", scenes.ActiveScene!.Name);
         Assert.Null(scenes.Find("a"));

@@ -7,7 +7,7 @@ using Tolvane;
 namespace App.Tests.Server;
 
 /// <summary>The client against the project's own server on loopback: sign-up, login, tokens and refusals.</summary>
-public sealed class LocalServerTests : IAsyncLifetime
+public sealed class LocalServerTests : IAsyncLifetime, IDisposable
 {
     private readonly ClientHarness h = new();
     private readonly FakeTimeProvider serverClock = new(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero));
@@ -34,7 +34,14 @@ public sealed class LocalServerTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await server.DisposeAsync().ConfigureAwait(false);
+        Dispose();
+    }
+
+    /// <summary>Releases the client side; safe to run again after <see cref="DisposeAsync"/>.</summary>
+    public void Dispose()
+    {
         h.Dispose();
+        forward?.Dispose();
     }
 
     [Fact]

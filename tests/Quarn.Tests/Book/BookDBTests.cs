@@ -162,15 +162,30 @@ public class BookDBTests : IDisposable
             Assert.Equal(2, book.ReadBookEntries(StartKey).Count);
     }
 
-    [Fact]
-    public void AnIllegalRecordStopsTheLookupWithTheMoveAndTheReason()
+    /// <summary>Record words that name no legal move of the start position: zero, damaged, a pass, a backward pawn.</summary>
+    public static TheoryData<ushort> UnplayableCodes() =>
+        [0x0000, 0xFF00, 0x5A5A, 0xFFFF, BookBuilder.ToBookCode(Move.CreateMove(new Board().DangerousGetPtr(), Sfen(7, 7), Sfen(7, 5)))];
+
+    [Theory]
+    [MemberData(nameof(UnplayableCodes))]
+    public void RecordsThatAreNoLegalMoveAreLeftOut(ushort code)
     {
-        fx.Write(start, ("7g7f", 1));
-        fx.PatchMove(StartKey, 0, BookBuilder.ToBookCode(Move.CreateMove(start.DangerousGetPtr(), Sfen(7, 7), Sfen(7, 5))));
-        using var book = fx.Open(Modes.Random);
-        var e = Assert.Throws<InvalidDataException>(() => book.TryGetMove(start, out _));
-        Assert.StartsWith("定跡DBに違法な手？: ▲75歩(77), ", e.Message);
-        Assert.Contains("【指し手】", e.Message);
+        fx.Write(start, ("7g7f", 6), ("2g2f", 3));
+        fx.PatchMove(StartKey, 0, code);
+        using (var book = fx.Open(Modes.Normal, new BookFixture.FixedRandom(0)))
+        {
+            var left = Assert.Single(book.GetBookMoves2(start));
+            Assert.True(start.IsLegalMove(left.Move) && !left.Move.IsSpecialState);
+            Assert.True(book.TryGetMove(start, out var move));
+            Assert.Equal(left.Move, move.Move);
+        }
+
+        fx.PatchMove(StartKey, 1, code);
+        using (var book = fx.Open(Modes.Random))
+        {
+            Assert.False(book.TryGetMove(start, out var none));
+            Assert.True(none.Move.IsEmpty);
+        }
     }
 
     private static int Sfen(int file, int rank) => 16 * file + rank + 19;

@@ -89,6 +89,21 @@ internal sealed class BookFixture : IDisposable
         Patch(RecordOffset(hash, k) + 8, b);
     }
 
+    /// <summary>Overwrites the move of every record of <paramref name="hash"/> in the book at <paramref name="path"/>.</summary>
+    public static void PatchAllMoves(string path, ulong hash, ushort code)
+    {
+        var bytes = File.ReadAllBytes(path);
+        int slot = (int)(hash & BookDB.IndexMask);
+        int offset = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(slot * BookDB.IndexEntrySize));
+        int size = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(slot * BookDB.IndexEntrySize + 4));
+        for (int at = offset; at + BookDB.BookEntrySize <= offset + size; at += BookDB.BookEntrySize)
+        {
+            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(at)) == hash)
+                BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(at + 8), code);
+        }
+        File.WriteAllBytes(path, bytes);
+    }
+
     public void PatchHash(ulong hash, int k, ulong newHash)
     {
         Span<byte> b = stackalloc byte[8];

@@ -27,27 +27,66 @@ public class BoardTests
     }
 
     [Theory]
-    [InlineData(0, Piece.FU, 19)]
-    [InlineData(1, Piece.KA, 3)]
-    [InlineData(0, Piece.KI, 5)]
-    [InlineData(1, Piece.GI, -1)]
-    public void Impossible_hand_counts_are_rejected(int side, Piece kind, int count)
+    [InlineData(0, Piece.FU, 19, "持ち駒の数が不正です: 先手の歩が19枚 (最大18枚)")]
+    [InlineData(1, Piece.KA, 3, "持ち駒の数が不正です: 後手の角が3枚 (最大2枚)")]
+    [InlineData(0, Piece.KI, 5, "持ち駒の数が不正です: 先手の金が5枚 (最大4枚)")]
+    [InlineData(1, Piece.GI, -1, "持ち駒の数が不正です: 後手の銀が-1枚 (最大4枚)")]
+    public void Impossible_hand_counts_are_rejected(int side, Piece kind, int count, string message)
     {
+        using var culture = new Support.CultureScope();
         var data = new PositionData();
         data.GetHand(side)[(int)kind] = count;
         var ex = Assert.Throws<ArgumentException>(() => new Board(data));
-        Assert.StartsWith("持ち駒の数が不正です", ex.Message);
+        Assert.Equal(message, ex.Message);
     }
 
     [Theory]
-    [InlineData(Piece.WALL)]
-    [InlineData(Piece.NKi)]
-    [InlineData((Piece)40)]
-    public void Impossible_piece_codes_are_rejected(Piece p)
+    [InlineData(Piece.WALL, "局面の駒コードが不正です: 33 に 16")]
+    [InlineData(Piece.NKi, "局面の駒コードが不正です: 33 に 15")]
+    [InlineData((Piece)40, "局面の駒コードが不正です: 33 に 40")]
+    public void Impossible_piece_codes_are_rejected(Piece p, string message)
     {
         var data = new PositionData();
         data[3, 3] = p;
-        Assert.StartsWith("局面の駒コードが不正です", Assert.Throws<ArgumentException>(() => new Board(data)).Message);
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => new Board(data)).Message);
+    }
+
+    /// <summary>The start position's cells and hands with one change, for the raw-array constructor.</summary>
+    private static (Piece[] Cells, uint[] Hands) StartArrays()
+    {
+        var b = new Board();
+        return ((Piece[])b.board.Clone(), [0, 0]);
+    }
+
+    [Theory]
+    [InlineData(104, (Piece)15, "局面の駒コードが不正です: 55 に 15")]
+    [InlineData(104, (Piece)31, "局面の駒コードが不正です: 55 に 31")]
+    [InlineData(36, (Piece)40, "局面の駒コードが不正です: 11 に 40")]
+    [InlineData(172, Piece.WALL, "局面の駒コードが不正です: 99 に 16")]
+    [InlineData(35, Piece.EMPTY, "局面の盤外が壁ではありません: 35 に 0")]
+    [InlineData(207, (Piece)200, "局面の盤外が壁ではありません: 207 に 200")]
+    public void Raw_cells_outside_the_piece_codes_are_rejected(int sq, Piece p, string message)
+    {
+        var (cells, hands) = StartArrays();
+        cells[sq] = p;
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => new Board(cells, hands, Turns.TurnB)).Message);
+    }
+
+    [Fact]
+    public void Raw_hands_with_bits_outside_their_counters_a_side_outside_the_two_and_short_arrays_are_rejected()
+    {
+        var (cells, hands) = StartArrays();
+        hands[1] = 1u << 5; // the guard bit above the pawn counter
+        Assert.Equal("持ち駒の値が不正です: 後手の持ち駒 0x00000020", Assert.Throws<ArgumentException>(() => new Board(cells, hands, Turns.TurnB)).Message);
+        hands[1] = 0;
+        Assert.Equal("手番が不正です: 2", Assert.Throws<ArgumentException>(() => new Board(cells, hands, (Turns)2)).Message);
+        Assert.Equal("局面の升目の数が不正です: 81", Assert.Throws<ArgumentException>(() => new Board(new Piece[81], hands, Turns.TurnB)).Message);
+        Assert.Equal("持ち駒の配列が不正です: 1組", Assert.Throws<ArgumentException>(() => new Board(cells, [0], Turns.TurnB)).Message);
+
+        hands[0] = HandValue.ValueMask;
+        var full = new Board(cells, hands, Turns.TurnW);
+        Assert.Equal(Turns.TurnW, full.Turn);
+        Assert.Equal(new Board().GetHashValue() ^ HashSeedT.TurnSeed_W, full.GetHashValue());
     }
 
     [Fact]
@@ -58,7 +97,7 @@ public class BoardTests
         foreach (var m in new[] { new Move(0), Move.GetPass(), Move.GetWin(), Move.GetResign() })
         {
             var ex = Assert.Throws<ArgumentException>(() => b.Do(m));
-            Assert.StartsWith("打つ手のPutPieceが不正: EMPTY", ex.Message);
+            Assert.Equal("打つ手のPutPieceが不正: EMPTY", ex.Message);
             Assert.Equal(before, BoardStateTests.Snapshot.Of(b));
         }
         Assert.ThrowsAny<ArgumentOutOfRangeException>(() => b.Undo());

@@ -187,9 +187,10 @@ public class HandValueTests
     [InlineData(Piece.EMPTY)]
     public void Unknown_kinds_raise_a_japanese_error(Piece p)
     {
-        var ex = Assert.ThrowsAny<ArgumentException>(() => HandValueP.Mask(p));
-        Assert.StartsWith("謎の持ち駒 " + PieceUtility.ToId(p), ex.Message);
-        if (p != Piece.OU) Assert.ThrowsAny<ArgumentException>(() => HandValueP.Shift(p));
+        string message = "謎の持ち駒 " + PieceUtility.ToId(p);
+        Assert.Equal(message, Assert.ThrowsAny<ArgumentException>(() => HandValueP.Mask(p)).Message);
+        Assert.Equal(message, Assert.ThrowsAny<ArgumentException>(() => HandValueP.ShiftedMask(p)).Message);
+        if (p != Piece.OU) Assert.Equal(message, Assert.ThrowsAny<ArgumentException>(() => HandValueP.Shift(p)).Message);
     }
 
     [Fact]

@@ -45,14 +45,14 @@ public class PieceTests
         Assert.Equal(expected, PieceUtility.ToPiece(koma));
 
     [Theory]
-    [InlineData(13)]
-    [InlineData(29)]
-    [InlineData(-1)]
-    [InlineData(32)]
-    public void ToPiece_rejects_unused_numbers(int koma)
+    [InlineData(13, "変換Piece範囲外:13")]
+    [InlineData(29, "変換Piece範囲外:29")]
+    [InlineData(-1, "変換Piece範囲外:-1")]
+    [InlineData(32, "変換Piece範囲外:32")]
+    public void ToPiece_rejects_unused_numbers(int koma, string message)
     {
         var ex = Assert.ThrowsAny<ArgumentException>(() => PieceUtility.ToPiece(koma));
-        Assert.StartsWith("変換Piece範囲外:" + koma, ex.Message);
+        Assert.Equal(message, ex.Message);
     }
 
     [Fact]

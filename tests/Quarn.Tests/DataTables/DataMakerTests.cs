@@ -1,3 +1,4 @@
+using System.Text;
 using Quarn.DataMaker;
 using Quarn.DataTables;
 
@@ -52,6 +53,51 @@ public class DataMakerTests : IDisposable
         EvaluationDefaults.Fill(expected);
         Assert.Equal(expected.PieceCount, eval.PieceCount);
         Assert.Equal(expected.RankPieceControl, eval.RankPieceControl);
+    }
+
+    [Fact]
+    public void A_machine_that_writes_numbers_another_way_writes_and_reads_the_same_table()
+    {
+        using var culture = new Support.CultureScope();
+        var made = LearnedTables.Made<FutilityTable>();
+        Assert.Contains(made.Fields, f => !f.Optional && f.Array.Any(v => v < 0));
+        LearnedTables.Write(made, PathSettings.DataDirectory);
+        AssertSameValues(made, new FutilityTable());
+    }
+
+    [Fact]
+    public void Two_makers_at_once_each_write_the_whole_table_and_leave_no_temporary_file()
+    {
+        var made = LearnedTables.Made<OrderingTable>();
+        string temp = Path.Combine(files.Root, "temp");
+        Directory.CreateDirectory(temp);
+        string[] dirs = [Path.Combine(files.Root, "one"), Path.Combine(files.Root, "two")];
+        Parallel.For(0, 2, i =>
+        {
+            Directory.CreateDirectory(dirs[i]);
+            LearnedTables.Write(made, dirs[i], temp);
+        });
+
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+        string text = DataFileScope.TextOf(made);
+        foreach (string dir in dirs)
+        {
+            Assert.Equal(["o.bin"], Directory.GetFiles(dir).Select(Path.GetFileName));
+            Assert.Equal(text, new UTF8Encoding(false).GetString(new Crypt().Decode(Path.Combine(dir, "o.bin"))));
+        }
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_no_temporary_file_behind()
+    {
+        string temp = Path.Combine(files.Root, "temp");
+        string dir = Path.Combine(files.Root, "out");
+        Directory.CreateDirectory(temp);
+        // A folder where the file should go makes the final rename fail.
+        Directory.CreateDirectory(Path.Combine(dir, "o.bin"));
+        Assert.ThrowsAny<IOException>(() => LearnedTables.Write(LearnedTables.Made<OrderingTable>(), dir, temp));
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+        Assert.Equal([Path.Combine(dir, "o.bin")], Directory.GetFileSystemEntries(dir));
     }
 }
 

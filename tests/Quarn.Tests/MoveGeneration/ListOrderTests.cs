@@ -45,7 +45,7 @@ public class ListOrderTests
     public void Promotion_before_non_promotion_along_a_slide(string sfen, MoveGenerateType type, string expected)
     {
         var b = Sfen.Parse(sfen);
-        var forward = Lists.Usis(Lists.Generate(b, type)).Where(u => u.StartsWith("2d2") && u[3] <= 'c').ToArray();
+        var forward = Lists.Usis(Lists.Generate(b, type)).Where(u => u.StartsWith("2d2", StringComparison.Ordinal) && u[3] <= 'c').ToArray();
         Assert.Equal(expected.Split(' '), forward);
     }
 }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Globalization;
 using Quarn.DataMaker;
 using Quarn.DataMaker.Book;
 using Quarn.DataTables;
 using Quarn.Search;
+using Quarn.Tests.Book;
 using Quarn.Tests.DataTables;
 using Quarn.Tests.UtilityTests;
 using Quarn.TimeControl;
@@ -81,6 +83,23 @@ public class CPUPlayerTests
         Assert.Equal(0, b.GetMoveCount());
     }
 
+    [Theory]
+    [InlineData((ushort)0x0000)]
+    [InlineData((ushort)0xFF00)]
+    [InlineData((ushort)0x5A5A)]
+    public void Damaged_book_records_of_the_position_make_the_player_search(ushort code)
+    {
+        using var data = new PlayerDataScope();
+        var b = new Board();
+        BookFixture.PatchAllMoves(Path.Combine(PathSettings.DataDirectory, "bb.bin"), b.GetFullHashValue(), code);
+        using var p = Player();
+        p.TimeController = FixedTimeController.CreateDepth(1);
+        var m = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Assert.False(p.LastWasBook);
+        Assert.False(m.IsSpecialState, m.ToString());
+        Assert.True(b.IsLegalMove(m), m.ToString());
+    }
+
     [Fact]
     public void Search_move_and_evaluation_leave_the_board_and_see_the_material()
     {
@@ -94,7 +113,7 @@ public class CPUPlayerTests
         Assert.True(b.IsLegalMove(m));
         Assert.Equal(before, Snapshot(b));
         int value = p.DoEval(b, default);
-        Assert.True(value > 300, value.ToString());
+        Assert.True(value > 300, value.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(before, Snapshot(b));
         var w = Parse("lnsgkgsnl/7b1/ppppppppp/9/9/9/PPPPPPPPP/1B5R1/LNSGKGSNL w - 1");
         Assert.True(p.DoEval(w, default) < -300);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quarn.Search;
 using Quarn.Tests.Support;
 using static Quarn.Tests.Support.Sfen;
@@ -16,7 +17,7 @@ public class SearchTests
         var b = Parse(sfen);
         using var s = MadeSearch.Run(b, depth);
         Assert.Equal(best, Usi.ToUsi(s.GetLastMove()));
-        Assert.True(s.LastValue > 300, s.LastValue.ToString());
+        Assert.True(s.LastValue > 300, s.LastValue.ToString(CultureInfo.InvariantCulture));
     }
 
     [Theory]
@@ -62,7 +63,7 @@ public class SearchTests
     {
         var b = Parse("3k5/9/4P4/9/9/9/9/9/K8 b RG 1");
         using var s = MadeSearch.Run(b, 5);
-        Assert.True(Score.IsMateValue(s.LastValue) && s.LastValue > 0, s.LastValue.ToString());
+        Assert.True(Score.IsMateValue(s.LastValue) && s.LastValue > 0, s.LastValue.ToString(CultureInfo.InvariantCulture));
         using var plain = MadeSearch.Run(b, 4, MadeSearch.CreateUnpruned());
         Assert.Equal(Score.GetMateValue(4), plain.LastValue);
     }

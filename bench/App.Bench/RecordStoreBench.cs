@@ -10,7 +10,7 @@ namespace App.Bench;
 /// memory) that already holds <see cref="StoredGames"/> games of the same length.
 /// </summary>
 [MemoryDiagnoser]
-public class RecordStoreBench
+public class RecordStoreBench : IDisposable
 {
     private const int Moves = 150;
 
@@ -55,7 +55,15 @@ public class RecordStoreBench
     {
         StorageManger.SQLInstance = null;
         db?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        db = null;
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    public void Dispose()
+    {
+        Cleanup();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>A finished game as the match driver hands it over, with its header and moves.</summary>

@@ -177,6 +177,25 @@ public partial class AIEngine : IDisposable
     }
 
     /// <summary>
+    /// Asks the running think to stop until it has returned: a request made before the pool thread has
+    /// entered the search would otherwise be forgotten, and the think would run its full course.
+    /// </summary>
+    private void StopUntilReturned()
+    {
+        var pending = running;
+        if (pending is not { IsCompleted: false })
+            return;
+        _ = Task.Run(async () =>
+        {
+            while (!pending.IsCompleted)
+            {
+                Stop();
+                await Task.WhenAny(pending, Task.Delay(10));
+            }
+        });
+    }
+
+    /// <summary>
     /// Ends the computer player. A think still running is asked to stop and the player is let go once it
     /// has returned, so no search thread outlives the bridge.
     /// </summary>
@@ -189,7 +208,7 @@ public partial class AIEngine : IDisposable
         var pending = running;
         if (pending is { IsCompleted: false })
         {
-            Stop();
+            StopUntilReturned();
             pending.ContinueWith(_ => DisposeEngine(), TaskScheduler.Default);
         }
         else
@@ -221,7 +240,7 @@ public partial class AIEngine : IDisposable
             throw new InvalidOperationException("the engine is already thinking");
         var task = Task.Run(work, CancellationToken.None);
         running = task;
-        using (cancellationToken.Register(static s => ((AIEngine)s!).Stop(), this))
+        using (cancellationToken.Register(static s => ((AIEngine)s!).StopUntilReturned(), this))
             return await task;
     }
 

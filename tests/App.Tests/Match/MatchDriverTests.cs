@@ -273,13 +273,17 @@ public sealed class MatchDriverTests : IDisposable
     [Fact]
     public void LeavingTheMatchMidThinkEndsTheThink()
     {
-        GameSettings.Create(GameMode.Single, "test", "AI", GameRole.P1, Level.None);
+        // A position the book does not know, and five seconds of thought a move.
+        var row = new TrainingRow(902, 0, 2, "中盤", "中盤", MatchKit.Kif("l2g1k2l/2s2g3/p1npppn1p/2p3pp1/1p7/2PP1P3/PPS1P1PPP/2G1G2R1/LN2K1SNL b RBbp 1"), true);
+        GameSettings.CreateTraining(row, Level.None);
         var match = kit.Start(out var game);
-        kit.Touch(1, 57, 48);
+        kit.Touch(1, 61, 52);
         kit.Run(() => match.AI.IsBusy);
+        var stopped = System.Diagnostics.Stopwatch.StartNew();
         kit.LoadMatchScene();
         kit.Run(() => !match.AI.IsBusy, limit: TimeSpan.FromSeconds(20));
         kit.Run(() => match.AI.IsDisposed);
+        Assert.True(stopped.ElapsedMilliseconds < 4000, stopped.ElapsedMilliseconds + " ms");
         Assert.Equal(1, match.Turn);
         Assert.True(game.IsCompleted);
         Assert.Equal(GameResult.NONE, match.MatchResult.CurrentValue);

@@ -53,7 +53,7 @@ public class SearchStopTests
             Assert.True(s.LastWasStopped);
             Move m = s.GetLastMove();
             Assert.True(b.IsLegalMove(m), m.ToString());
-            Assert.False(Score.IsMateValue(s.LastValue) || s.LastValue == Score.InvalidValue, s.LastValue.ToString());
+            Assert.False(Score.IsMateValue(s.LastValue) || s.LastValue == Score.InvalidValue, s.LastValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

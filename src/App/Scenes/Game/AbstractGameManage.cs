@@ -25,7 +25,7 @@ public interface IGameManage
 /// The state every match driver shares: whose turn it is, whether the computer is thinking, the winner
 /// and the published result, and the two players.
 /// </summary>
-public abstract class AbstractGameManage
+public abstract class AbstractGameManage : IDisposable
 {
     protected readonly ReactiveValue<bool> isThinking = new(false);
     protected readonly ReactiveValue<GameRole> turnRole = new(GameRole.P1);
@@ -69,4 +69,20 @@ public abstract class AbstractGameManage
     protected virtual Task FinishProcess() => Task.CompletedTask;
 
     protected virtual Task FinishGameConnection() => Task.CompletedTask;
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Ends the observable state; views still subscribed see it complete.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+            return;
+        isThinking.Dispose();
+        turnRole.Dispose();
+        matchResult.Dispose();
+    }
 }

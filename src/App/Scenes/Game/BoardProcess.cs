@@ -9,7 +9,7 @@ namespace Zudari;
 /// the side to move and the legality of a touch, shows an app position and its last move, and hands each
 /// finished move on through <see cref="OnMoved"/>.
 /// </summary>
-public partial class BoardProcess : Component
+public partial class BoardProcess : Component, IDisposable
 {
     protected AIEngine? _ai;
     private readonly Subject<Te> onMoved = new();
@@ -51,11 +51,16 @@ public partial class BoardProcess : Component
         _selecting.Value = new Te();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Ends the bindings and the streams; the object's end calls it.</summary>
+    public void Dispose()
     {
         foreach (var binding in bindings)
             binding.Dispose();
         bindings.Clear();
         onMoved.Dispose();
+        _selecting.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -41,6 +41,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
     private readonly CancellationTokenSource matchCts;
     private readonly GameSettings settings;
     private bool over;
+    private bool disposed;
 
     public GameManage()
     {
@@ -64,8 +65,8 @@ public partial class GameManage : AbstractGameManage, IGameManage
             ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam);
             records = new RecordModel(settings.Mode, settings.MyRole, settings.AIParam, RecordModel.Count() + 1);
         }
-        // The engine goes when the scene does, after any think still running has returned.
-        game.DestroyCancellationToken.Register(ai.Dispose);
+        // The match ends with its scene: the engine goes once any think still running has returned.
+        game.DestroyCancellationToken.Register(Dispose);
 
         _boardProcess.Initialize(ai);
         _boardProcess.DataBind(kyokumen, lastTe);
@@ -351,6 +352,22 @@ public partial class GameManage : AbstractGameManage, IGameManage
             isThinking.Value = aiMovesNext;
         }
         return Task.CompletedTask;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !disposed)
+        {
+            disposed = true;
+            over = true;
+            matchCts.Cancel();
+            ai.Dispose();
+            thinkingTimerCts.Cancel();
+            onAITimeout.Dispose();
+            foreach (var value in new IDisposable[] { lastTe, reason, retractPoint, retractStatusNow, putPosition })
+                value.Dispose();
+        }
+        base.Dispose(disposing);
     }
 
     private bool IsDecided() => winnerRole != GameRole.Undefined || matchResult.Value == GameResult.DRAW;

@@ -37,7 +37,7 @@ public class GameSingleton : Component
 /// The match timer: two elapsed times and a pause flag. The turn changes pause and resume it; nothing
 /// advances the times.
 /// </summary>
-public class Timer : Component
+public class Timer : Component, IDisposable
 {
     private readonly ReactiveValue<float> _timeTotalElapsed = new(0f);
     private readonly ReactiveValue<float> _timeElapsed = new(0f);
@@ -53,4 +53,13 @@ public class Timer : Component
     public void Pause() => _pause = true;
 
     public void UnPause() => _pause = false;
+
+    protected override void OnDestroy() => Dispose();
+
+    public void Dispose()
+    {
+        _timeTotalElapsed.Dispose();
+        _timeElapsed.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -1,3 +1,4 @@
+using GameServer.Diagnostics;
 using GameServer.Endpoints;
 using GameServer.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -15,11 +16,13 @@ public sealed class GameServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ServerDatabase database;
+    private readonly RateLimits limits;
 
-    private GameServerHost(WebApplication app, ServerDatabase database, string baseAddress)
+    private GameServerHost(WebApplication app, ServerDatabase database, RateLimits limits, string baseAddress)
     {
         this.app = app;
         this.database = database;
+        this.limits = limits;
         BaseAddress = baseAddress;
     }
 
@@ -42,25 +45,34 @@ public sealed class GameServerHost : IAsyncDisposable
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
         });
+        RateLimits.AddTo(builder.Services, options);
         var app = builder.Build();
-        var database = new ServerDatabase(options);
+        var log = new ServerLog(options);
+        ServerDatabase? database = null;
+        var limits = new RateLimits(options);
         try
         {
+            database = new ServerDatabase(options);
+            app.Use(next => RequestGuard.Wrap(next, options, log));
+            app.UseRouting();
+            app.UseRateLimiter();
             UserEndpoints.Map(app, database, options);
             ResultEndpoints.Map(app, database, options);
-            DatabaseEndpoints.Map(app, database, options);
+            DatabaseEndpoints.Map(app, database, options, limits);
             // Off the caller's context: the framework's own awaits would otherwise queue on it.
             await Task.Run(() => app.StartAsync(cancellationToken), cancellationToken).ConfigureAwait(false);
         }
-        catch
+        catch (Exception e)
         {
-            database.Dispose();
+            log.Error("the server could not start: " + e.Message);
+            database?.Dispose();
+            limits.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
         var address = app.Urls.First().TrimEnd('/');
-        options.Log?.Invoke($"game server listening on {address}");
-        return new GameServerHost(app, database, address);
+        log.Info($"game server listening on {address}");
+        return new GameServerHost(app, database, limits, address);
     }
 
     public async ValueTask DisposeAsync()
@@ -71,5 +83,6 @@ public sealed class GameServerHost : IAsyncDisposable
             await app.DisposeAsync().ConfigureAwait(false);
         }).ConfigureAwait(false);
         database.Dispose();
+        limits.Dispose();
     }
 }

@@ -3,14 +3,17 @@ using GameServer.Endpoints;
 using GameServer.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace GameServer;
 
 /// <summary>
 /// The project's own game server: the accounts, results and level-statistics paths the app's client calls, as one
-/// ASP.NET Core minimal API over a SQLite file. The app starts one in-process on 127.0.0.1 with a free
-/// port when no server address is configured; an operator may run the same server for many players.
+/// ASP.NET Core minimal API over a SQLite file. The app's executable starts one in-process on 127.0.0.1
+/// with a free port when no server address is configured and hands it to the app; an operator may run the
+/// same server on its own (<see cref="Program"/>) for many players.
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable
 {
@@ -39,6 +42,9 @@ public sealed class GameServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         // The framework's request logs could carry headers; the server writes its own lines instead.
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        // Requests still running get this long once the server is asked to stop.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromMilliseconds(500));
         builder.WebHost.UseUrls(options.ListenAddress);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

@@ -136,17 +136,33 @@ public sealed class LocalServerTests : LoopbackServerTest
     }
 
     [Fact]
-    public async Task TheAppsOwnServerStartsOnLoopbackOnce()
+    public async Task TheHandedOverLocalServerStartsOnceOnLoopbackWithAnOwnerOnlyDatabase()
     {
-        var address = GameServerAddress.StartLocal(ApiUrls.ApiKey);
-        using var client = new HttpClient();
-        var body = "{\"name\":\"local\",\"pass\":\"12345678-abcd\",\"os_name\":\"android\",\"api_key\":\"" + ApiUrls.ApiKey + "\"}";
+        var starts = 0;
+        GameServerAddress.UseLocalServer((database, key, log) =>
+        {
+            starts++;
+            return new HandedOverServer(GameServerHost.StartAsync(new ServerOptions { DatabasePath = database, ApiKey = key, Log = log }).GetAwaiter().GetResult());
+        });
 
-        using var response = await client.PostAsync(address + "/v1/users/register", new StringContent(body, Encoding.UTF8, "application/json"));
+        var address = GameServerAddress.StartLocal(ApiUrls.ApiKey);
+        var (code, body) = await ServerCalls.Post(address, "/v1/users/register", "{\"name\":\"local\",\"pass\":\"12345678-abcd\",\"os_name\":\"android\",\"api_key\":\"KEY\"}");
 
         Assert.StartsWith("http://127.0.0.1:", address);
         Assert.Equal(address, GameServerAddress.StartLocal(ApiUrls.ApiKey));
-        Assert.Contains("\"status\":\"SUCCESS\"", await response.Content.ReadAsStringAsync());
+        Assert.Equal(1, starts);
+        Assert.Equal(200, code);
+        Assert.Contains("\"status\":\"SUCCESS\"", body);
+        if (OperatingSystem.IsWindows())
+            return;
+        var database = Path.Combine(h.T.Host.Folders.PersistentDataPath, GameServerAddress.LocalDatabase);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(database)!));
+    }
+
+    private sealed class HandedOverServer(GameServerHost host) : ILocalGameServer
+    {
+        public string BaseAddress => host.BaseAddress;
     }
 
     [Theory]

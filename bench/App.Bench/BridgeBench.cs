@@ -65,13 +65,23 @@ public class BridgeBench : IDisposable
     [Benchmark(Baseline = true)]
     public Move EngineDoTurn() => player!.DoTurn(board!, SearchLearnTypes.SearchLearnTypeNoLearn);
 
-    /// <summary>The bridge's think as the app awaits it: the frame loop runs until the move is back on the main thread.</summary>
+    /// <summary>
+    /// The bridge's think as the app awaits it, up to the move back on the main thread: the main thread
+    /// runs the continuation as soon as it is posted (the frame loop's own wait for the next frame is
+    /// the loop's, not the bridge's).
+    /// </summary>
     [Benchmark]
     public Te BridgeThink()
     {
+        var context = host!.Loop.Context;
         var think = bridge!.Think();
         while (!think.IsCompleted)
-            host!.Loop.Tick(0);
+        {
+            if (context.Pending > 0)
+                context.Drain();
+            else
+                Thread.Yield();
+        }
         return think.GetAwaiter().GetResult();
     }
 

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Platform;
 using Platform.Storage;
 using Quarn;
-using Quarn.Kifu;
 using Quarn.Search;
 using Quarn.Tests.Support;
 using Zudari;
@@ -37,7 +36,7 @@ public class BridgeBench : IDisposable
         host = Host.Install(new DataFolders(folder), echoLog: false);
         AIEngine.PreparePath();
         DataTableCache.Init();
-        var data = ToPositionData(Sfen.Parse(Position));
+        var data = App.Tests.Match.EngineBoards.ToPositionData(Sfen.Parse(Position));
         bridge = new AIEngine(false, ThinkLevel, data);
         var option = new AIEngineOption(ThinkLevel);
         player = new CPUPlayer(option.algorithm, option.Config) { TimeController = option.CreateTimeController() };
@@ -83,21 +82,5 @@ public class BridgeBench : IDisposable
                 Thread.Yield();
         }
         return think.GetAwaiter().GetResult();
-    }
-
-    private static PositionData ToPositionData(Board board)
-    {
-        var data = new PositionData();
-        for (var file = 1; file <= 9; file++)
-        {
-            for (var rank = 1; rank <= 9; rank++)
-                data[file, rank] = board.board[16 * file + rank + 19];
-        }
-        for (var side = 0; side < 2; side++)
-        {
-            for (var kind = 1; kind <= 7; kind++)
-                data.GetHand(side)[kind] = board.GetHand((Turns)side, (Piece)kind);
-        }
-        return data;
     }
 }

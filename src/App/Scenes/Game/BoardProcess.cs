@@ -52,12 +52,17 @@ public partial class BoardProcess : Component, IDisposable
     /// <summary>The position the board shows.</summary>
     public Kyokumenn1? Kyokumen => boundKyokumen;
 
-    /// <summary>Takes the engine bridge, empties the selection, prepares the view and starts taking touches.</summary>
+    /// <summary>
+    /// Takes the engine bridge, empties the selection, prepares the view and starts taking touches.
+    /// Without a view (a match driven headless) it only hands moves on.
+    /// </summary>
     public virtual void Initialize(AIEngine ai)
     {
         _ai = ai;
         _selecting.Value = new Te();
-        BoardView.Initialize();
+        if (_boardView == null)
+            return;
+        _boardView.Initialize();
         BindInput();
     }
 
@@ -77,7 +82,7 @@ public partial class BoardProcess : Component, IDisposable
             _selecting.Value = new Te();
             Redraw(kyokumen);
         }));
-        bindings.Add(lastTe.Subscribe(te => BoardView.SetLastMove(te)));
+        bindings.Add(lastTe.Subscribe(te => _boardView?.SetLastMove(te)));
     }
 
     /// <summary>Emits a copy of the finished move and clears the selection.</summary>
@@ -210,7 +215,8 @@ public partial class BoardProcess : Component, IDisposable
 
     private void Redraw(Kyokumenn1 kyokumen)
     {
-        var view = BoardView;
+        if (_boardView is not { } view)
+            return;
         for (int i = 0; i < 81 && i < view.Grids.Length; i++)
             view.Grids[i].SetKoma((Piece)kyokumen[i + 1]);
         foreach (var button in view.Motigomas)

@@ -11,8 +11,10 @@ public static class AppBoot
     public static void Prepare(Host host)
     {
         host.Scenes.Register(new StartSceneBuilder());
+        host.Scenes.Register(new GameSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
+        MatchSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);
     }
 }

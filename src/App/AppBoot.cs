@@ -11,6 +11,9 @@ public static class AppBoot
     public static void Prepare(Host host)
     {
         host.Scenes.Register(new StartSceneBuilder());
+        host.Scenes.Register(new RecordSceneBuilder());
+        host.Scenes.Register(new KihuSceneBuilder());
+        host.Scenes.Register(new GradeSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);

@@ -11,11 +11,13 @@ public static class AppBoot
     public static void Prepare(Host host)
     {
         host.Scenes.Register(new StartSceneBuilder());
+        host.Scenes.Register(new GameSceneBuilder());
         host.Scenes.Register(new RecordSceneBuilder());
         host.Scenes.Register(new KihuSceneBuilder());
         host.Scenes.Register(new GradeSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
+        MatchSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);
     }
 }

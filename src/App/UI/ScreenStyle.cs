@@ -19,16 +19,20 @@ internal static class ScreenStyleTexts
 /// </summary>
 public static class ScreenStyle
 {
-    public static readonly Colour Background = Colour.FromRgba(new Rgba(245, 236, 215));
-    public static readonly Colour PanelColour = Colour.FromRgba(new Rgba(255, 251, 242));
-    public static readonly Colour PanelBorder = Colour.FromRgba(new Rgba(196, 176, 140));
-    public static readonly Colour TextColour = Colour.FromRgba(new Rgba(40, 30, 20));
-    public static readonly Colour SubtleText = Colour.FromRgba(new Rgba(110, 96, 80));
-    public static readonly Colour Accent = Colour.FromRgba(new Rgba(176, 98, 40));
-    public static readonly Colour AccentText = Colour.White;
-    public static readonly Colour ButtonFace = Colour.FromRgba(new Rgba(232, 218, 190));
-    public static readonly Colour Disabled = Colour.FromRgba(new Rgba(190, 184, 172));
-    public static readonly Colour Danger = Colour.FromRgba(new Rgba(180, 52, 40));
+    // The app's palette, with the few shades these screens add to it.
+    public static readonly Colour Background = AppPalette.Background;
+    public static readonly Colour PanelColour = AppPalette.Panel;
+    public static readonly Colour PanelBorder = AppPalette.PanelEdge;
+    public static readonly Colour TextColour = AppPalette.Text;
+    public static readonly Colour TextOnBackground = AppPalette.TextOnDark;
+    /// <summary>Secondary text on the background.</summary>
+    public static readonly Colour SubtleText = Colour.FromRgba(new Rgba(204, 188, 164));
+
+    /// <summary>Secondary text on a panel.</summary>
+    public static readonly Colour SubtleOnPanel = Colour.FromRgba(new Rgba(110, 96, 80));
+    public static readonly Colour Accent = AppPalette.Accent;
+    public static readonly Colour AccentText = AppPalette.AccentText;
+    public static readonly Colour ButtonFace = AppPalette.Secondary;
     public static readonly Colour WinColour = Colour.FromRgba(new Rgba(250, 226, 214));
     public static readonly Colour LoseColour = Colour.FromRgba(new Rgba(214, 226, 244));
     public static readonly Colour DrawColour = Colour.FromRgba(new Rgba(232, 232, 226));
@@ -88,7 +92,7 @@ public static class ScreenStyle
 
     /// <summary>The screen's heading beside the back button.</summary>
     public static Text Heading(SceneObject canvas, string text)
-        => Label(TopLeft(canvas, "Heading", 160, 16, 960, 56), text, 36);
+        => Label(TopLeft(canvas, "Heading", 160, 16, 960, 56), text, 36, TextOnBackground, TextAnchor.MiddleLeft);
 
     /// <summary>A panel with a thin border.</summary>
     public static SceneObject Panel(SceneObject parent, string name, float x, float y, float width, float height)

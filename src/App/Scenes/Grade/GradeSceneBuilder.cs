@@ -52,7 +52,7 @@ public sealed class GradeSceneBuilder : SceneBuilder
         Columns(header, GradeTexts.Level, 28, ScreenStyle.SubtleText);
         var (_, content) = ScreenStyle.ScrollList(canvas, "List", 160, 140, ListWidth, 564, RowSpacing);
 
-        var reset = ScreenStyle.Button(ScreenStyle.TopLeft(canvas, "ResetButton", 1136, 16, 128, 56), GradeTexts.Reset, 22);
+        var reset = ScreenStyle.Button(ScreenStyle.TopLeft(canvas, "ResetButton", 1080, 16, 184, 56), GradeTexts.Reset, 26);
         var popup = ScreenStyle.ConfirmPopup(canvas, GradeTexts.ResetQuestion, GradeTexts.Yes, GradeTexts.No);
 
         var manager = canvas.AddComponent(new GradeManager

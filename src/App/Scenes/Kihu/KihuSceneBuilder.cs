@@ -1,34 +1,44 @@
-using System.Numerics;
 using Platform.Scenes;
 using Platform.Ui;
 using Zudari.UI;
 
 namespace Zudari;
 
-/// <summary>Builds the scene "Kihu": the record's heading and side labels around the replay, with the analysis offered.</summary>
+/// <summary>Texts of the viewer's left-hand column.</summary>
+[UiTexts]
+internal static class KihuSceneTexts
+{
+    public static readonly string Top = "上：";
+    public static readonly string Bottom = "下：";
+}
+
+/// <summary>
+/// Builds the scene "Kihu": the replay with the analysis offered, and in the left-hand column the back
+/// button, what was played, which side each player had (top and bottom of the board) and the move number.
+/// </summary>
 public sealed class KihuSceneBuilder : SceneBuilder
 {
-    /// <summary>The board area: left, top, width, height in the design space (y downward).</summary>
-    public static readonly Vector4 BoardArea = new(16, 84, 760, 620);
-
-    public static readonly Vector4 SideArea = new(800, 84, 464, 620);
-
     public override string Name => SceneNames.Kihu;
 
     public override void Build(Scene scene)
     {
         var canvas = ScreenStyle.Canvas(scene);
+        var parts = ReplayPanel.Build(canvas, aiFlag: true);
+
         var back = ScreenStyle.BackButton(canvas);
-        var level = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "Level", 160, 16, 460, 56), "", 34, alignment: TextAnchor.MiddleLeft);
-        var trainingLevel = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "TrainingAILevel", 620, 16, 120, 56), "", 30, ScreenStyle.SubtleText, TextAnchor.MiddleLeft);
-        var turn = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "Turn", 1080, 16, 184, 56), "", 34, alignment: TextAnchor.MiddleRight);
+        const float left = 12, width = ReplayPanel.ColumnWidth;
+        var level = ScreenStyle.TopLeft(canvas, "Level", left, 90, width, 84).AddComponent(new Text
+        {
+            FontSize = 28, Colour = ScreenStyle.TextOnBackground, Alignment = TextAnchor.UpperLeft, Wrap = true,
+        });
+        var trainingLevel = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "TrainingAILevel", left, 176, width, 36), "", 26, ScreenStyle.SubtleText, TextAnchor.MiddleLeft);
+        ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "TopLabel", left, 224, 56, 36), KihuSceneTexts.Top, 26, ScreenStyle.SubtleText, TextAnchor.MiddleLeft);
+        var cpu = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "CpuTeban", left + 56, 224, width - 56, 36), "", 26, ScreenStyle.TextOnBackground, alignment: TextAnchor.MiddleLeft);
+        ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "BottomLabel", left, 268, 56, 36), KihuSceneTexts.Bottom, 26, ScreenStyle.SubtleText, TextAnchor.MiddleLeft);
+        var player = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "PlayerTeban", left + 56, 268, width - 56, 36), "", 26, ScreenStyle.TextOnBackground, alignment: TextAnchor.MiddleLeft);
+        var turn = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "Turn", left, 420, width, 56), "", 40, ScreenStyle.TextOnBackground, alignment: TextAnchor.MiddleLeft);
 
-        var parts = ReplayPanel.Build(canvas, BoardArea, SideArea, aiFlag: true);
-        // Who played which side: the opponent's label at the top of the board area, the player's at the bottom.
-        var cpu = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "CpuTeban", 780 - 120, 44, 110, 36), "", 24, ScreenStyle.SubtleText, TextAnchor.MiddleRight);
-        var player = ScreenStyle.Label(ScreenStyle.TopLeft(canvas, "PlayerTeban", 20, 684, 110, 32), "", 24, ScreenStyle.SubtleText, TextAnchor.MiddleLeft);
-
-        var presenter = scene.CreateObject(KihuPresenter.ObjectName).AddComponent(new KihuPresenter
+        scene.CreateObject(KihuPresenter.ObjectName).AddComponent(new KihuPresenter
         {
             _replay = parts.Replay,
             guiLevel = level,
@@ -39,6 +49,5 @@ public sealed class KihuSceneBuilder : SceneBuilder
             backButton = back,
             editModeButton = parts.EditMode,
         });
-        _ = presenter;
     }
 }

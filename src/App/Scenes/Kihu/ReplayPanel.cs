@@ -24,55 +24,79 @@ internal static class ReplayPanelTexts
 }
 
 /// <summary>
-/// Builds a replay into a screen: the board object (touch board and replay presenter, with the cover
-/// and the study banner over the board area) and, on a side panel, the step buttons, the move counter,
-/// the study-mode switch, the analysis button and the evaluation graph, with the loading overlay over
-/// everything. The viewer scene uses it; the match screen can build the same replay after a match.
+/// Builds a replay into a screen of the design space: the match screen's board (its stands of pieces
+/// in hand included) a little smaller at the top, the step buttons, the move counter, the study-mode
+/// switch and the analysis button in the right-hand column, the evaluation graph in a strip along the
+/// bottom and the loading overlay over everything. The left-hand column is left to the screen (its
+/// back button and labels). The viewer scene builds it; the match screen can build the same replay
+/// into its replay panel.
 /// </summary>
 public static class ReplayPanel
 {
     /// <summary>Name of the object carrying the touch board and the replay presenter.</summary>
     public const string ObjectName = "Replay";
 
-    public static readonly Colour StudyColour = Colour.FromRgba(new Rgba(176, 98, 40));
+    /// <summary>The board drawn at this share of the match screen's size.</summary>
+    public const float BoardScale = 0.72f;
+
+    /// <summary>Centre x of the left and right columns beside the board.</summary>
+    public const float ColumnX = 544;
+
+    public const float ColumnWidth = 180;
+
+    public static readonly Colour StudyColour = AppPalette.Accent;
 
     /// <summary>What was built, for the screen's own presenter.</summary>
-    public sealed record Parts(ReplayPresenter Replay, BoardProcess Board, EditModeButton EditMode, SceneObject BoardArea, SceneObject Side);
+    public sealed record Parts(ReplayPresenter Replay, BoardProcess Board, EditModeButton EditMode, SceneObject BoardArea);
 
-    /// <param name="boardArea">Left, top, width and height of the board area on <paramref name="canvas"/> (y downward).</param>
-    /// <param name="side">The same for the side panel.</param>
-    public static Parts Build(SceneObject canvas, Vector4 boardArea, Vector4 side, bool aiFlag)
+    /// <param name="parent">A node over the whole design space (the canvas, or a panel stretched over it).</param>
+    public static Parts Build(SceneObject parent, bool aiFlag)
     {
-        var board = ScreenStyle.TopLeft(canvas, ObjectName, boardArea.X, boardArea.Y, boardArea.Z, boardArea.W);
-        var boardProcess = board.AddComponent(new BoardProcess());
+        // The match screen's board is laid out for the whole canvas; here it is that layout, scaled, with
+        // its top just below the header.
+        var holder = parent.CreateChild(ObjectName);
+        holder.Size = UiSpace.ReferenceSize;
+        holder.Scale = new Vector2(BoardScale);
+        holder.Position = new Vector2(0, 68);
+        var boardView = GameSceneBuilder.BuildBoard(holder, BoardPalette.Current);
+        var boardProcess = holder.AddComponent(new BoardProcess { _boardView = boardView });
 
-        var banner = ScreenStyle.TopLeft(board, "EditModeBanner", 0, 0, boardArea.Z, 36);
-        banner.AddComponent(new Image { Colour = StudyColour with { A = 0.9f }, RaycastTarget = false });
-        ScreenStyle.Label(banner.CreateChild("Text"), ReplayPanelTexts.StudyBanner, 22, Colour.White).Owner.StretchToParent();
+        var banner = ScreenStyle.Node(holder, "EditModeBanner", 0, 326, 604, 44);
+        banner.AddComponent(new Image { Colour = StudyColour with { A = 0.92f }, RaycastTarget = false });
+        var bannerText = banner.CreateChild("Text");
+        bannerText.StretchToParent();
+        ScreenStyle.Label(bannerText, ReplayPanelTexts.StudyBanner, 28, Colour.White);
         banner.SetActive(false);
 
-        var coverNode = board.CreateChild("NotTouchCover");
+        var coverNode = holder.CreateChild("NotTouchCover");
         coverNode.StretchToParent();
         var cover = coverNode.AddComponent(new Image { Colour = Colour.Clear });
 
-        var panel = ScreenStyle.TopLeft(canvas, "ReplaySide", side.X, side.Y, side.Z, side.W);
-        float w = side.Z;
-        float buttonW = (w - 3 * 8) / 4;
-        Button Step(string name, int index, string text)
-            => ScreenStyle.Button(ScreenStyle.TopLeft(panel, name, index * (buttonW + 8), 0, buttonW, 64), text, 24, tapSound: true);
-        var first = Step("MoveFirst", 0, ReplayPanelTexts.First);
-        var back = Step("MoveBack", 1, ReplayPanelTexts.Back);
-        var next = Step("MoveNext", 2, ReplayPanelTexts.Next);
-        var last = Step("MoveLast", 3, ReplayPanelTexts.Last);
+        var column = ScreenStyle.Node(parent, "ReplayControls", ColumnX, 40, ColumnWidth, 560);
+        float y = 280;
+        SceneObject Row(string name, float height)
+        {
+            var node = ScreenStyle.Node(column, name, 0, y - height / 2, ColumnWidth, height);
+            y -= height + 8;
+            return node;
+        }
+        // The shown move's number, and below it how many moves the list has ("全 80 手").
+        var turnRow = Row("Turn", 48);
+        var turnText = ScreenStyle.Label(turnRow, "", 32, ScreenStyle.TextOnBackground);
+        y += 8;
+        var totalRow = Row("Total", 28);
+        ScreenStyle.Label(ScreenStyle.Node(totalRow, "TotalLabel", -40, 0, 30, 28), ReplayPanelTexts.Total, 22, ScreenStyle.SubtleText);
+        var turnMax = ScreenStyle.Label(ScreenStyle.Node(totalRow, "TurnMax", 0, 0, 50, 28), "", 22, ScreenStyle.SubtleText);
+        ScreenStyle.Label(ScreenStyle.Node(totalRow, "MovesLabel", 40, 0, 30, 28), ReplayPanelTexts.Moves, 22, ScreenStyle.SubtleText);
 
-        var turnText = ScreenStyle.Label(ScreenStyle.TopLeft(panel, "Turn", 0, 76, w / 2, 48), "", 34, alignment: TextAnchor.MiddleLeft);
-        ScreenStyle.Label(ScreenStyle.TopLeft(panel, "TotalLabel", w / 2, 76, w / 2 - 90, 48), ReplayPanelTexts.Total, 26, ScreenStyle.SubtleText, TextAnchor.MiddleRight);
-        var turnMax = ScreenStyle.Label(ScreenStyle.TopLeft(panel, "TurnMax", w - 90, 76, 60, 48), "", 26, ScreenStyle.SubtleText);
-        ScreenStyle.Label(ScreenStyle.TopLeft(panel, "MovesLabel", w - 30, 76, 30, 48), ReplayPanelTexts.Moves, 26, ScreenStyle.SubtleText, TextAnchor.MiddleLeft);
-
-        float half = (w - 8) / 2;
-        var editNode = ScreenStyle.TopLeft(panel, "EditModeButton", 0, 136, half, 64);
+        var last = ScreenStyle.Button(Row("MoveLast", 56), ReplayPanelTexts.Last, 26, tapSound: true);
+        var next = ScreenStyle.Button(Row("MoveNext", 56), ReplayPanelTexts.Next, 26, tapSound: true);
+        var back = ScreenStyle.Button(Row("MoveBack", 56), ReplayPanelTexts.Back, 26, tapSound: true);
+        var first = ScreenStyle.Button(Row("MoveFirst", 56), ReplayPanelTexts.First, 26, tapSound: true);
+        y -= 12;
+        var editNode = Row("EditModeButton", 60);
         var editButton = ScreenStyle.Button(editNode, ReplayPanelTexts.StudyMode, 26, tapSound: true);
+        editNode.GetComponent<Image>()!.Colour = Colour.White;
         var editMode = editNode.AddComponent(new EditModeButton
         {
             image = editNode.GetComponent<Image>()!,
@@ -81,30 +105,37 @@ public static class ReplayPanel
             _activeButtonColor = StudyColour,
             _activeTextColor = Colour.White,
         });
-        editNode.GetComponent<Image>()!.Colour = Colour.White;
-        var analysis = ScreenStyle.Button(ScreenStyle.TopLeft(panel, "AIModeButton", half + 8, 136, half, 64), ReplayPanelTexts.Analysis, 26, primary: true, tapSound: true);
+        var analysis = ScreenStyle.Button(Row("AIModeButton", 60), ReplayPanelTexts.Analysis, 26, primary: true, tapSound: true);
 
-        float graphTop = 216;
-        var graphBody = ScreenStyle.TopLeft(panel, "AnalyzerGraph", 0, graphTop, w, side.W - graphTop);
+        // The graph strip along the bottom, as wide as the screen: one step per move.
+        var graphBody = ScreenStyle.TopLeft(parent, "AnalyzerGraph", 16, 552, 1248, 160);
         graphBody.AddComponent(new Image { Colour = ScreenStyle.PanelBorder });
         var chartNode = graphBody.CreateChild("Chart");
         chartNode.StretchToParent();
         chartNode.Size = new Vector2(-4, -4);
-        var chart = chartNode.AddComponent(new LineChart { YMin = -4000, YMax = 4000, Colour = ScreenStyle.PanelColour, LineColour = ScreenStyle.Accent });
+        var chart = chartNode.AddComponent(new LineChart
+        {
+            YMin = -4000, YMax = 4000, Colour = ScreenStyle.PanelColour, LineColour = AppPalette.Accent,
+            HighlightColour = Colour.FromRgba(new Rgba(30, 90, 190)), PlotPadding = new Padding(92, 16, 12, 30),
+        });
         graphBody.SetActive(false);
-        var graph = panel.AddComponent(new AnalyzerGraph { _body = graphBody, _chart = chart });
+        var graph = column.AddComponent(new AnalyzerGraph { _body = graphBody, _chart = chart });
 
-        var overlay = canvas.CreateChild("LoadingOverlay");
+        var popups = parent.CreateChild("ReplayPopups");
+        popups.StretchToParent();
+        boardView.promotePopup = GameSceneBuilder.BuildPromotePopup(popups);
+
+        var overlay = parent.CreateChild("LoadingOverlay");
         overlay.StretchToParent();
-        overlay.AddComponent(new Image { Colour = new Colour(0, 0, 0, 0.25f) });
-        var note = ScreenStyle.Panel(overlay, "Message", 0, 300, 360, 80);
+        overlay.AddComponent(new Image { Colour = new Colour(0, 0, 0, 0.2f) });
+        var note = ScreenStyle.Panel(overlay, "Message", 0, 290, 360, 76);
         ScreenStyle.Label(ScreenStyle.Node(note, "Text", 30, 0, 260, 60), ReplayPanelTexts.Analysing, 30);
-        var spinner = ScreenStyle.Node(note, "Indicator", -140, 0, 56, 56);
+        var spinner = ScreenStyle.Node(note, "Indicator", -130, 0, 52, 52);
         spinner.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
         spinner.AddComponent(new IndicatorAnimation());
         overlay.SetActive(false);
 
-        var replay = board.AddComponent(new ReplayPresenter
+        var replay = holder.AddComponent(new ReplayPresenter
         {
             _moveBack = back,
             _moveNext = next,
@@ -119,6 +150,6 @@ public static class ReplayPanel
             _analyzerGraph = graph,
             _loadingOverlay = overlay,
         });
-        return new Parts(replay, boardProcess, editMode, board, panel);
+        return new Parts(replay, boardProcess, editMode, holder);
     }
 }

@@ -35,7 +35,7 @@ public sealed class RecordSceneBuilder : SceneBuilder
         var background = node.AddComponent(new Image { Colour = ScreenStyle.DrawColour });
         node.AddComponent(new Button());
         var title = ScreenStyle.Label(ScreenStyle.TopLeft(node, "Title", 24, 0, 720, RowHeight), "", 30, alignment: TextAnchor.MiddleLeft);
-        var date = ScreenStyle.Label(ScreenStyle.TopLeft(node, "Date", 760, 0, 256, RowHeight), "", 24, ScreenStyle.SubtleText, TextAnchor.MiddleRight);
+        var date = ScreenStyle.Label(ScreenStyle.TopLeft(node, "Date", 760, 0, 256, RowHeight), "", 24, ScreenStyle.SubtleOnPanel, TextAnchor.MiddleRight);
         node.AddComponent(new RecordRowItem
         {
             title = title,

@@ -1,0 +1,24 @@
+using Platform.Ui;
+using R3;
+
+namespace Zudari;
+
+/// <summary>The resignation question; yes and no both close it.</summary>
+public class GiveUpPopup : PopupBase
+{
+    public Button? yesButton;
+    public Button? noButton;
+
+    /// <summary>Every press of yes.</summary>
+    public Observable<Unit> OnClickYesButtonAsObservable { get; private set; } = Observable.Empty<Unit>();
+
+    public override void Initialize()
+    {
+        Owner.SetActive(false);
+        OnClickYesButtonAsObservable = yesButton?.OnClickAsObservable() ?? Observable.Empty<Unit>();
+        yesButton?.OnClick.AddListener(HidePopup);
+        noButton?.OnClick.AddListener(HidePopup);
+    }
+
+    public void OnClickGiveUpButtonAction() => ShowWithScreen();
+}

@@ -30,7 +30,7 @@ public sealed partial class GameSceneBuilder
     public static readonly Vector2 SenteStandCentre = new(ColumnX, -170);
     public static readonly Vector2 GoteStandCentre = new(-ColumnX, 92);
 
-    private static BoardView BuildBoard(SceneObject canvas, BoardPalette palette)
+    internal static BoardView BuildBoard(SceneObject canvas, BoardPalette palette)
     {
         var root = canvas.CreateChild("BoardView");
         root.StretchToParent();

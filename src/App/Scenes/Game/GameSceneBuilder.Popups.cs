@@ -16,7 +16,7 @@ public sealed partial class GameSceneBuilder
         node.AddComponent(new DimFade { TargetAlpha = 0.3f });
     });
 
-    private static PromotePopup BuildPromotePopup(SceneObject popups)
+    internal static PromotePopup BuildPromotePopup(SceneObject popups)
     {
         var panel = Panel(popups, "PromotePopup", 0, PanelCentre.Y, 460, 220);
         Label(panel, "Question", 0, 50, 400, 50, 36, AppPalette.Text).Value = GameTexts.PromoteQuestion;

@@ -4,7 +4,7 @@ namespace App.Bench;
 
 /// <summary>
 /// The app's benchmarks: dotnet run -c Release --project bench/App.Bench -- --filter '*'; the game
-/// server's load test: ... -- load.
+/// server's load test: ... -- load; frame times and CPU of the window (needs a display): ... -- frames.
 /// </summary>
 public static class Program
 {
@@ -12,6 +12,8 @@ public static class Program
     {
         if (args is ["load"])
             return await ServerLoad.Run();
+        if (args is ["frames", ..])
+            return FrameRun.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -6,12 +6,24 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The native window and its frame loop: each frame ticks the host's loop (awaits, R3, scene updates,
-/// scene swaps), then draws the scene tree. Esc does not close it; only the window's close button does.
-/// Multisampling is off: it costs a lot under software OpenGL and the UI does not need it.
+/// scene swaps), then draws the scene tree, but only when the frame would look different from the one
+/// on the screen: a still screen costs a tick and a walk of the tree, not a redraw under software
+/// OpenGL. Once a second it is drawn anyway, to heal a window that was covered. Esc does not close it;
+/// only the window's close button does. Multisampling is off: it costs a lot under software OpenGL and
+/// the UI does not need it.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private static readonly Rgba Background = new(24, 24, 24);
+    private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / Tasks.FrameLoop.TargetFrameRate);
+    private static readonly TimeSpan HealInterval = TimeSpan.FromSeconds(1);
+
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan frameStart;
+    private TimeSpan lastDrawn = TimeSpan.MinValue;
+    private ulong shownDigest;
+    private int shownCodepoints = -1;
+    private FrameFingerprint? fingerprint;
     private bool closed;
 
     private DesktopWindow()
@@ -42,15 +54,43 @@ public sealed class DesktopWindow : IDisposable
         host.Shutdown();
     }
 
+    /// <summary>Frames drawn and frames kept as they were, since the window opened.</summary>
+    public (long Drawn, long Kept) FrameCounts => (drawnFrames, keptFrames);
+
+    private long drawnFrames;
+    private long keptFrames;
+
     /// <summary>
-    /// One frame: tick, draw, then <paramref name="beforePresent"/> (a screenshot reads the picture
-    /// there, before the buffers swap), then present.
+    /// One frame: tick, then, when the picture changed, draw, call <paramref name="beforePresent"/> (a
+    /// screenshot reads the picture there, before the buffers swap) and present. A frame with
+    /// <paramref name="beforePresent"/> is always drawn.
     /// </summary>
     public void RenderFrame(Host host, IGraphics graphics, Action? beforePresent = null)
     {
+        var now = clock.Elapsed;
+        var delta = frameStart == TimeSpan.Zero ? FrameInterval : now - frameStart;
+        frameStart = now;
         (graphics as RaylibGraphics)?.RefreshGlyphs();
         FeedPointer(host);
-        host.Loop.Tick(GetFrameTime());
+        host.Loop.Tick((float)delta.TotalSeconds);
+
+        fingerprint ??= new FrameFingerprint(graphics);
+        var digest = fingerprint.Of(host.Scenes);
+        var codepoints = host.Codepoints.Count;
+        if (beforePresent == null && digest == shownDigest && codepoints == shownCodepoints && now - lastDrawn < HealInterval)
+        {
+            // Nothing to show that is not shown: read the input and wait out the frame.
+            keptFrames++;
+            PollInputEvents();
+            var left = FrameInterval - (clock.Elapsed - frameStart);
+            if (left > TimeSpan.Zero)
+                WaitTime(left.TotalSeconds);
+            return;
+        }
+        shownDigest = digest;
+        shownCodepoints = codepoints;
+        lastDrawn = now;
+        drawnFrames++;
         BeginDrawing();
         graphics.Clear(Background);
         host.Scenes.Draw(graphics);

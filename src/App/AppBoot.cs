@@ -15,9 +15,11 @@ public static class AppBoot
         host.Scenes.Register(new RecordSceneBuilder());
         host.Scenes.Register(new KihuSceneBuilder());
         host.Scenes.Register(new GradeSceneBuilder());
+        host.Scenes.Register(new Training.TrainingHomeSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
         MatchSprites.Register(host.Resources);
+        Training.TrainingSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);
     }
 }

@@ -11,6 +11,8 @@ public static class AppBoot
     public static void Prepare(Host host)
     {
         host.Scenes.Register(new StartSceneBuilder());
+        host.Scenes.Register(new TitleSceneBuilder());
+        host.Scenes.Register(new AISettingSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);

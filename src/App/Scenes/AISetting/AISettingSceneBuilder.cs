@@ -11,7 +11,6 @@ namespace Zudari;
 internal static class AISettingTexts
 {
     public static readonly string Heading = "コンピュータ対局";
-    public static readonly string ChooseLevel = "レベルを選んでください";
     public static readonly string Side = "あなたの手番";
     public static readonly string Sente = "先手";
     public static readonly string Gote = "後手";

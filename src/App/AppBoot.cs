@@ -13,8 +13,13 @@ public static class AppBoot
         host.Scenes.Register(new StartSceneBuilder());
         host.Scenes.Register(new TitleSceneBuilder());
         host.Scenes.Register(new AISettingSceneBuilder());
+        host.Scenes.Register(new GameSceneBuilder());
+        host.Scenes.Register(new RecordSceneBuilder());
+        host.Scenes.Register(new KihuSceneBuilder());
+        host.Scenes.Register(new GradeSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
+        MatchSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);
     }
 }

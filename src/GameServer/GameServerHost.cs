@@ -1,25 +1,31 @@
+using GameServer.Diagnostics;
 using GameServer.Endpoints;
 using GameServer.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace GameServer;
 
 /// <summary>
 /// The project's own game server: the accounts, results and level-statistics paths the app's client calls, as one
-/// ASP.NET Core minimal API over a SQLite file. The app starts one in-process on 127.0.0.1 with a free
-/// port when no server address is configured; an operator may run the same server for many players.
+/// ASP.NET Core minimal API over a SQLite file. The app's executable starts one in-process on 127.0.0.1
+/// with a free port when no server address is configured and hands it to the app; an operator may run the
+/// same server on its own (<see cref="Program"/>) for many players.
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ServerDatabase database;
+    private readonly RateLimits limits;
 
-    private GameServerHost(WebApplication app, ServerDatabase database, string baseAddress)
+    private GameServerHost(WebApplication app, ServerDatabase database, RateLimits limits, string baseAddress)
     {
         this.app = app;
         this.database = database;
+        this.limits = limits;
         BaseAddress = baseAddress;
     }
 
@@ -36,31 +42,43 @@ public sealed class GameServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         // The framework's request logs could carry headers; the server writes its own lines instead.
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        // Requests still running get this long once the server is asked to stop.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromMilliseconds(500));
         builder.WebHost.UseUrls(options.ListenAddress);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
         });
+        RateLimits.AddTo(builder.Services, options);
         var app = builder.Build();
-        var database = new ServerDatabase(options);
+        var log = new ServerLog(options);
+        ServerDatabase? database = null;
+        var limits = new RateLimits(options);
         try
         {
+            database = new ServerDatabase(options);
+            app.Use(next => RequestGuard.Wrap(next, options, log));
+            app.UseRouting();
+            app.UseRateLimiter();
             UserEndpoints.Map(app, database, options);
             ResultEndpoints.Map(app, database, options);
-            DatabaseEndpoints.Map(app, database, options);
+            DatabaseEndpoints.Map(app, database, options, limits);
             // Off the caller's context: the framework's own awaits would otherwise queue on it.
             await Task.Run(() => app.StartAsync(cancellationToken), cancellationToken).ConfigureAwait(false);
         }
-        catch
+        catch (Exception e)
         {
-            database.Dispose();
+            log.Error("the server could not start: " + e.Message);
+            database?.Dispose();
+            limits.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
         var address = app.Urls.First().TrimEnd('/');
-        options.Log?.Invoke($"game server listening on {address}");
-        return new GameServerHost(app, database, address);
+        log.Info($"game server listening on {address}");
+        return new GameServerHost(app, database, limits, address);
     }
 
     public async ValueTask DisposeAsync()
@@ -71,5 +89,6 @@ public sealed class GameServerHost : IAsyncDisposable
             await app.DisposeAsync().ConfigureAwait(false);
         }).ConfigureAwait(false);
         database.Dispose();
+        limits.Dispose();
     }
 }

@@ -17,7 +17,17 @@ public static class Program
             return 2;
         }
 
-        var host = Host.Install(DataFolders.ForCurrentUser());
+        var folders = DataFolders.ForCurrentUser();
+        using var instance = InstanceLock.TryAcquire(folders.PersistentDataPath);
+        if (instance == null)
+        {
+            Console.Error.WriteLine("将棋はこのデータフォルダーですでに起動しています。先に起動した将棋をお使いください。（" + folders.Root + "）");
+            return 3;
+        }
+
+        // The app reaches its own game server only through this starter; it runs in this process.
+        Tolvane.GameServerAddress.UseLocalServer(LocalGameServer.Start);
+        var host = Host.Install(folders);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception exception)

@@ -15,13 +15,13 @@ public sealed class TestHost : IDisposable
 {
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
 
-    public TestHost(bool online = true)
+    public TestHost(bool online = true, string? packageDirectory = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "shogi-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Clock = new FakeTimeProvider(new DateTimeOffset(2024, 4, 1, 9, 0, 0, TimeSpan.Zero));
         Opened = new List<System.Diagnostics.ProcessStartInfo>();
-        Host = Host.Install(new DataFolders(Folder), Clock, echoLog: false,
+        Host = Host.Install(new DataFolders(Folder, packageDirectory), Clock, echoLog: false,
             urls: new UrlOpener(Opened.Add), reachability: () => online);
     }
 

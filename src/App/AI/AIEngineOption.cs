@@ -165,7 +165,7 @@ public class AIEngineOption
         => Enum.IsDefined(level) ? level.ToString() : ((int)level).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The time controller for this option's limit.</summary>
-    internal Quarn.TimeControl.ITimeControllerBase CreateTimeController() => timeControlMode switch
+    public Quarn.TimeControl.ITimeControllerBase CreateTimeController() => timeControlMode switch
     {
         TimeControlMode.Time => new Quarn.TimeControl.TimeController(timeA, timeB, Quarn.TimeControl.RemainTimeControl.CSARule),
         TimeControlMode.Nodes => Quarn.TimeControl.FixedTimeController.CreateNodes(nodes),

@@ -135,6 +135,9 @@ public static class FileLoader
         dir.Delete();
     }
 
+    /// <summary>The default reader, for tests that wrap it.</summary>
+    internal static (byte[] Bytes, long DeclaredSize)? ReadPackageFolderForTests(string entry) => ReadPackageFolder(entry);
+
     private static (byte[] Bytes, long DeclaredSize)? ReadPackageFolder(string entry)
     {
         var path = Path.Combine(Host.Current.Folders.PackageDirectory, entry);

@@ -54,6 +54,25 @@ public class RecordModel
         _kihu = new List<Te>();
     }
 
+    /// <summary>
+    /// An online game as the game server reports it, its moves read from the move-history text. No screen
+    /// fetches such records; a bad history fails as <see cref="MoveHistory.ToList"/> does.
+    /// </summary>
+    public RecordModel(Tolvane.Api.ReceiveRecordData data)
+        : this(GameSettings.GameMode.Multi, (GameRole)data.my_color, Level.None, 0)
+    {
+        EndDatetime = data.datetime;
+        Result = (GameResult)data.result;
+        Reason = (ReasonForVictory)data.reason;
+        OtherUuid = data.other_uuid;
+        Name = data.other_name;
+        var moves = MoveHistory.ToList(data.record_text ?? "");
+        _kihu = new List<Te>(moves.Count);
+        foreach (var move in moves)
+            _kihu.Add(Converter.GenerateTeFromMove(move));
+        Turn = _kihu.Count;
+    }
+
     public RecordModel(RecordRow record, List<MoveRow> moves)
         : this(record)
     {
@@ -144,6 +163,19 @@ public class RecordModel
         var records = new List<RecordModel>(rows.Count);
         foreach (var row in rows)
             records.Add(new RecordModel(row));
+        return records;
+    }
+
+    /// <summary>
+    /// The <paramref name="limit"/> stored records with the highest ids, in id order, without their moves:
+    /// the newest games, however many are stored.
+    /// </summary>
+    public static List<RecordModel> SelectNewest(int limit)
+    {
+        var rows = RecordQuery.SelectNewest(limit);
+        var records = new List<RecordModel>(rows.Count);
+        for (var i = rows.Count - 1; i >= 0; i--)
+            records.Add(new RecordModel(rows[i]));
         return records;
     }
 
@@ -272,6 +304,10 @@ public class RecordModel
 
         public static List<RecordRow> Select(int limit)
             => Db.Query<RecordRow>("SELECT * FROM RecordRow LIMIT ?", limit);
+
+        /// <summary>The rows with the highest ids, highest first.</summary>
+        public static List<RecordRow> SelectNewest(int limit)
+            => Db.Query<RecordRow>("SELECT * FROM RecordRow ORDER BY id DESC LIMIT ?", limit);
 
         public static int Count() => Db.ExecuteScalar<int>("SELECT COUNT(*) FROM RecordRow");
 

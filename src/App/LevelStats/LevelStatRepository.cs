@@ -31,24 +31,24 @@ public sealed class LevelStatRepository
     }
 
     /// <summary>
-    /// The current month's totals, saved as the cache; null when the read failed, which keeps the cache
-    /// as it was. Malformed content fails with its error and saves nothing.
+    /// The current month's totals, saved as the cache; null when the read failed in any way, which keeps
+    /// the cache as it was. Only cancellation passes on.
     /// </summary>
     public async Task<LevelStatData?> Download()
     {
         var path = PATH + "/" + LevelStatData.Now().ToString("yyyyMM", CultureInfo.InvariantCulture);
-        DataSnapshot snapshot;
+        LevelStatData data;
         try
         {
-            snapshot = await RealtimeDatabase.GetValueAsync(path);
+            var snapshot = await RealtimeDatabase.GetValueAsync(path);
+            data = GenerateLevelStat(snapshot);
         }
-        catch (Exception e) when (e is DatabaseException or HttpRequestException or IOException)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             Host.Current.Log.Error("Fetch level_stat Error: " + e.Message);
             return null;
         }
         Host.Current.Log.Log("Fetch level_stat Complete");
-        var data = GenerateLevelStat(snapshot);
         Save(data);
         return data;
     }
@@ -71,10 +71,10 @@ public sealed class LevelStatRepository
     }
 
     /// <summary>
-    /// Converts a read of a month path: every level starts at 0 and 0; each member named by a level (its
-    /// exact name or its number) adds its "win" and "lose" counts; members of other names are skipped and
-    /// other inner keys ignored. A value that is not a map, a count that is not an integer or a number that
-    /// is no level fails the conversion.
+    /// Converts a read of a month path: every level starts at 0 and 0; each member named by a level of the
+    /// app (its exact name or its number) adds its "win" and "lose" counts. Whatever the app does not know
+    /// is skipped, so that one odd entry cannot cost every level its figures: members of other names or of
+    /// numbers that are no level, values that are not maps, counts that are not integers, other inner keys.
     /// </summary>
     public LevelStatData GenerateLevelStat(DataSnapshot? snapshot)
     {
@@ -83,27 +83,30 @@ public sealed class LevelStatRepository
             return data;
         foreach (var entry in snapshot.Value.EnumerateObject())
         {
-            if (!LevelNames.TryParse(entry.Name, out var level))
+            if (!LevelNames.TryParse(entry.Name, out var level) || !data.content.TryGetValue(level, out var stat)
+                || entry.Value.ValueKind != JsonValueKind.Object)
                 continue;
-            if (!data.content.TryGetValue(level, out var stat))
-                throw new InvalidDataException($"the level statistics name the unknown level {entry.Name}");
-            if (entry.Value.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"the level statistics of {entry.Name} are not a map");
             foreach (var count in entry.Value.EnumerateObject())
             {
-                if (count.Name == "win")
-                    stat.win += ParseCount(count.Value);
-                else if (count.Name == "lose")
-                    stat.lose += ParseCount(count.Value);
+                if (count.Name == "win" && TryParseCount(count.Value, out var win))
+                    stat.win += win;
+                else if (count.Name == "lose" && TryParseCount(count.Value, out var lose))
+                    stat.lose += lose;
             }
         }
         return data;
     }
 
     /// <summary>The integer in a count's text (a number or a text of digits).</summary>
-    private static int ParseCount(JsonElement value)
+    private static bool TryParseCount(JsonElement value, out int count)
     {
-        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
-        return int.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        count = 0;
+        var text = value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString()!,
+            JsonValueKind.Number => value.GetRawText(),
+            _ => null,
+        };
+        return text != null && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out count);
     }
 }

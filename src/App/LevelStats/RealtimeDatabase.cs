@@ -5,7 +5,8 @@ namespace Zudari;
 /// <summary>
 /// The app's realtime database, served by its game server: a push of a child with a key the server
 /// makes, and a read of a path, both as JSON. The calls go through the server client's pipeline (the
-/// API key, the maintenance gate, the time-out); a failure reaches the caller as a
+/// API key, the maintenance gate, the time-out); a push carries the signed-in player's bearer token, which
+/// the pipeline recovers once when it is missing or stale. A failure reaches the caller as a
 /// <see cref="DatabaseException"/>.
 /// </summary>
 public static class RealtimeDatabase
@@ -14,10 +15,10 @@ public static class RealtimeDatabase
 
     private static string GetUrl => ApiUrls.Url + "/v1/database/get";
 
-    /// <summary>Adds <paramref name="value"/> as a new child of <paramref name="path"/>; gives the child's key.</summary>
+    /// <summary>Adds <paramref name="value"/> as a new child of <paramref name="path"/> as the signed-in player; gives the child's key.</summary>
     public static async Task<string> PushAsync(string path, object value, CancellationToken cancellationToken = default)
     {
-        var (code, reply) = await ApiClient.AsyncRequest<PushReply>("POST", PushUrl, false, new { path, value }, cancellationToken);
+        var (code, reply) = await ApiClient.AsyncRequest<PushReply>("POST", PushUrl, true, new { path, value }, cancellationToken);
         if (reply == null || ApiClient.IsErrorStatus(reply.status) || string.IsNullOrEmpty(reply.name))
             throw new DatabaseException(path, code, reply?.status);
         return reply.name;

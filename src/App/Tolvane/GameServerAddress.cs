@@ -1,4 +1,3 @@
-using GameServer;
 using Platform;
 
 namespace Tolvane;
@@ -14,7 +13,15 @@ public static class GameServerAddress
     public const string LocalDatabase = "GameServer/server.db";
 
     private static readonly Lock gate = new();
-    private static GameServerHost? local;
+    private static ILocalGameServer? local;
+    private static LocalGameServerStarter? starter;
+
+    /// <summary>How the local server is started; the executable sets it before the address table is first used.</summary>
+    public static void UseLocalServer(LocalGameServerStarter start)
+    {
+        lock (gate)
+            starter = start;
+    }
 
     /// <summary>Replaces the configured address; tests set it before the address table is first used.</summary>
     internal static string? Preset;
@@ -65,23 +72,17 @@ public static class GameServerAddress
     /// <summary>True for an address on this machine, which needs no outside network.</summary>
     public static bool IsLocal(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
 
-    /// <summary>Starts the app's own server once per run on 127.0.0.1 with a free port; gives its address.</summary>
+    /// <summary>Starts the app's own server once per run through the executable's starter; gives its address.</summary>
     internal static string StartLocal(string apiKey)
     {
         lock (gate)
         {
             if (local != null)
                 return local.BaseAddress;
+            if (starter == null)
+                throw new InvalidOperationException("no local game server was handed over");
             var host = Host.Current;
-            var options = new ServerOptions
-            {
-                DatabasePath = Path.Combine(host.Folders.PersistentDataPath, LocalDatabase),
-                ApiKey = apiKey,
-                Log = line => host.Log.Log("game server: " + line),
-            };
-            // Off the main thread: the start must not wait on continuations queued for the frame loop.
-            local = Task.Run(() => GameServerHost.StartAsync(options)).GetAwaiter().GetResult();
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => local.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            local = starter(Path.Combine(host.Folders.PersistentDataPath, LocalDatabase), apiKey, line => host.Log.Log("game server: " + line));
             return local.BaseAddress;
         }
     }

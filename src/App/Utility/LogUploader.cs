@@ -78,11 +78,27 @@ public static class LogUploader
             datetime = DateTime.Now.ToString("G", CultureInfo.CurrentCulture),
             id = GetRequestKey(),
         };
-        AddLogAndSave(entry);
+        // The result goes out even when the log cannot be written: kept or not, it is not dropped here.
+        var kept = Keep(() => AddLogAndSave(entry));
         var result = await SendLog(entry);
-        if (result.Item1)
-            DeleteLog(entry);
+        if (result.Item1 && kept)
+            Keep(() => DeleteLog(entry));
         return result;
+    }
+
+    /// <summary>Runs a change of the log file; false (with a log line) when the file could not be read or written.</summary>
+    private static bool Keep(Action change)
+    {
+        try
+        {
+            change();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Current.Log.Warning("the pending-result log could not be written: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>Sends one entry; the file is not touched.</summary>
@@ -122,7 +138,12 @@ public static class LogUploader
         }
     }
 
-    /// <summary>The pending entries; a missing file is created empty. A file that is not JSON fails and stays as it is.</summary>
+    /// <summary>
+    /// The pending entries, null entries left out; a missing file is created empty. A file that is not a
+    /// log (cut short, garbage) is moved aside as "shogi_resume_log.json.damaged-yyyyMMddHHmmss", never
+    /// overwritten, and a new empty log is started; a file that can be neither read nor moved fails with
+    /// its I/O error.
+    /// </summary>
     public static List<ResumeLogFormat> LoadLogs()
     {
         if (!File.Exists(logFilePath))
@@ -130,8 +151,27 @@ public static class LogUploader
         var text = File.ReadAllText(logFilePath, Encoding.UTF8);
         if (DevelopmentBuild.IsOn)
             Host.Current.Log.Log("LoadLogs: " + text);
-        var list = JsonSerializer.Deserialize<ResumeLogList>(text, FileJson);
-        return list?.data ?? new List<ResumeLogFormat>();
+        ResumeLogList? list;
+        try
+        {
+            list = JsonSerializer.Deserialize<ResumeLogList>(text, FileJson);
+        }
+        catch (JsonException e)
+        {
+            MoveAside(e.Message);
+            return new List<ResumeLogFormat>();
+        }
+        var entries = list?.data ?? new List<ResumeLogFormat>();
+        entries.RemoveAll(static entry => entry == null);
+        return entries;
+    }
+
+    private static void MoveAside(string why)
+    {
+        var aside = logFilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        File.Move(logFilePath, aside, overwrite: true);
+        Host.Current.Log.Warning($"{fileName} could not be read ({why}); kept as {Path.GetFileName(aside)}, starting a new log");
+        SaveLogs(new List<ResumeLogFormat>());
     }
 
     /// <summary>Replaces the file's content (atomically: a crash leaves the old file whole).</summary>

@@ -2,14 +2,16 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using GameServer.Security;
 using GameServer.Storage;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 
 namespace GameServer.Endpoints;
 
 /// <summary>
 /// One checked request: its JSON body, and the account of its bearer token on the paths that need one.
-/// <see cref="Map"/> puts every path behind the same checks, in this order: a body no larger than the
-/// limit (413), a JSON object (400), the right API key (403), and where asked a valid token (401).
+/// <see cref="Map"/> puts every path behind the same checks, in this order (after the <see cref="RequestGuard"/>
+/// and the rate limits): a body no larger than the limit (413), a JSON object whose every text is valid
+/// Unicode (400), the right API key (403), and where asked a valid token (401).
 /// </summary>
 internal sealed class ApiCall
 {
@@ -48,15 +50,13 @@ internal sealed class ApiCall
     public static IResult Forbidden() => Error("FORBIDDEN", StatusCodes.Status403Forbidden);
 
     /// <summary>Serves <paramref name="path"/> with <paramref name="handler"/> behind the checks above.</summary>
-    public static void Map(Microsoft.AspNetCore.Routing.IEndpointRouteBuilder routes, string path, bool needsToken,
+    public static IEndpointConventionBuilder Map(Microsoft.AspNetCore.Routing.IEndpointRouteBuilder routes, string path, bool needsToken,
         ServerDatabase database, ServerOptions options, Func<ApiCall, IResult> handler)
-    {
-        routes.MapPost(path, (RequestDelegate)(async context =>
+        => routes.MapPost(path, (RequestDelegate)(async context =>
         {
             var (call, refusal) = await Check(context, needsToken, database, options);
             await (call != null ? handler(call) : refusal!).ExecuteAsync(context);
         }));
-    }
 
     private static async Task<(ApiCall? Call, IResult? Refusal)> Check(HttpContext context, bool needsToken, ServerDatabase database, ServerOptions options)
     {
@@ -73,7 +73,7 @@ internal sealed class ApiCall
         {
             return (null, Error("BAD_REQUEST", StatusCodes.Status400BadRequest));
         }
-        if (body.ValueKind != JsonValueKind.Object)
+        if (body.ValueKind != JsonValueKind.Object || !HasOnlyValidText(body))
             return (null, Error("BAD_REQUEST", StatusCodes.Status400BadRequest));
         if (!body.TryGetProperty("api_key", out var key) || key.ValueKind != JsonValueKind.String || !Tokens.SameText(key.GetString()!, options.ApiKey))
             return (null, Error("INVALID_API_KEY", StatusCodes.Status403Forbidden));
@@ -85,6 +85,61 @@ internal sealed class ApiCall
                 return (null, Error("UNAUTHORIZED", StatusCodes.Status401Unauthorized));
         }
         return (new ApiCall(body, owner), null);
+    }
+
+    /// <summary>
+    /// False when a name or a text anywhere in <paramref name="element"/> is not valid Unicode. The parser
+    /// lets an escaped lone surrogate ("\ud800") through and only reading the text fails, so every text is
+    /// read once here, before a handler could fail on it.
+    /// </summary>
+    private static bool HasOnlyValidText(JsonElement element)
+    {
+        try
+        {
+            return Walk(element);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        static bool Walk(JsonElement element)
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    return IsWellFormed(element.GetString()!);
+                case JsonValueKind.Object:
+                    foreach (var member in element.EnumerateObject())
+                    {
+                        if (!IsWellFormed(member.Name) || !Walk(member.Value))
+                            return false;
+                    }
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                    {
+                        if (!Walk(item))
+                            return false;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+    }
+
+    /// <summary>No unpaired surrogate.</summary>
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(text[i]))
+                return false;
+        }
+        return true;
     }
 
     private static string? BearerToken(HttpRequest request)

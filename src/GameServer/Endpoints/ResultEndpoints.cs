@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameServer.Storage;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
 namespace GameServer.Endpoints;
@@ -8,6 +9,11 @@ namespace GameServer.Endpoints;
 /// Game results: a report of a finished online game, the list and count of a player's games, and the
 /// rankings by rate. Reports are kept as sent and change no rate: the server runs no online matches of
 /// its own, so it has nothing to rate them by.
+///
+/// Whose history a report shows in: only its reporter's. A report must come from one of its two sides
+/// (by the token), and the other side must be another existing account; the reporter's own list and count
+/// then hold it, the other side's do not. When both players report the game, each has it in his own
+/// history as he reported it. So nobody can put a game, true or made up, into another player's records.
 /// </summary>
 internal static class ResultEndpoints
 {
@@ -23,6 +29,9 @@ internal static class ResultEndpoints
             var owner = call.TokenOwner!;
             if (owner != black && owner != white)
                 return ApiCall.Forbidden();
+            var other = owner == black ? white : black;
+            if (other == owner || database.FindUser(other) == null)
+                return ApiCall.Error("UNKNOWN_PLAYER", StatusCodes.Status400BadRequest);
             var reason = call.Text("reason");
             database.SaveResult(new ResultRow
             {

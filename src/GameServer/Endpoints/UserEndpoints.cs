@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameServer.Storage;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
@@ -31,7 +32,7 @@ internal static class UserEndpoints
             var user = database.CreateUser(name, pass, call.Text("os_name"));
             options.Log?.Invoke($"register: new account {user.Uuid}");
             return ApiCall.Reply(new { status = "SUCCESS", token = database.IssueToken(user.Uuid), uuid = user.Uuid, name = user.Name });
-        });
+        }).RequireRateLimiting(RateLimits.RegisterPolicy);
 
         ApiCall.Map(routes, "/v1/users/correct_password", true, database, options, call =>
         {
@@ -67,20 +68,37 @@ internal static class UserEndpoints
         });
     }
 
-    /// <summary>1 to <see cref="MaxNameLength"/> characters, none of them a control character.</summary>
+    /// <summary>
+    /// 1 to <see cref="MaxNameLength"/> characters, none of them a control character, an unpaired surrogate
+    /// or an invisible format character: the bidirectional embeddings, overrides and isolates (which make a
+    /// name read as another, and turn the text after it around) and the zero-width spaces and joiners (which
+    /// make two names look the same).
+    /// </summary>
     public static bool IsValidName(string name)
     {
         var length = new StringInfo(name).LengthInTextElements;
         if (length is < 1 or > MaxNameLength)
             return false;
-        foreach (var c in name)
+        for (int i = 0; i < name.Length; i++)
         {
-            if (char.IsControl(c))
+            var c = name[i];
+            if (char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format)
                 return false;
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
+            {
+                if (CharUnicodeInfo.GetUnicodeCategory(name, i) == UnicodeCategory.Format)
+                    return false;
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
         }
         return true;
     }
 
+    /// <summary>Login and token recovery: one budget per address for both, so neither is a way around the other.</summary>
     private static void MapPasswordLogin(IEndpointRouteBuilder routes, string path, string failure, ServerDatabase database, ServerOptions options)
     {
         ApiCall.Map(routes, path, false, database, options, call =>
@@ -88,7 +106,7 @@ internal static class UserEndpoints
             if (database.CheckPassword(call.Text("uuid"), call.Text("pass")) is not { } user)
                 return ApiCall.Error(failure, StatusCodes.Status403Forbidden);
             return ApiCall.Reply(new { status = "SUCCESS", token = database.IssueToken(user.Uuid), uuid = user.Uuid, name = user.Name });
-        });
+        }).RequireRateLimiting(RateLimits.LoginPolicy);
     }
 
     private static object Status(UserRow user, ServerDatabase database) => new

@@ -55,7 +55,10 @@ internal sealed class TokenRow
     public long ExpiresAt { get; set; }
 }
 
-/// <summary>One reported game result as the client sent it.</summary>
+/// <summary>
+/// One report of a finished game as its reporter sent it. The reporter is one of the two sides and the
+/// other side an existing account; the report belongs to its reporter's history only.
+/// </summary>
 [Table("Results")]
 internal sealed class ResultRow
 {
@@ -80,7 +83,8 @@ internal sealed class ResultRow
 
     public string ReasonText { get; set; } = "";
 
-    /// <summary>The account whose token sent the report.</summary>
+    /// <summary>The account whose token sent the report: the one history the report shows in.</summary>
+    [Indexed]
     public string SubmittedBy { get; set; } = "";
 
     /// <summary>Unix milliseconds of the report.</summary>

@@ -18,18 +18,16 @@ internal sealed partial class ServerDatabase
             Month = MonthOf(now),
             PushedAt = now.ToUnixTimeMilliseconds(),
         };
-        lock (gate)
-            connection.Insert(row);
+        Run(() => connection.Insert(row));
         return row.Key;
     }
 
     /// <summary>Each level's wins and losses of <paramref name="month"/> ("yyyyMM"), summed over every pushed result.</summary>
     public List<LevelStatTotal> LevelTotals(string month)
     {
-        lock (gate)
-            return connection.Query<LevelStatTotal>(
+        return Run(() => connection.Query<LevelStatTotal>(
                 "SELECT Level, SUM(Result = 'win') AS Win, SUM(Result = 'lose') AS Lose FROM LevelStatLogs WHERE Month = ? GROUP BY Level ORDER BY Level",
-                month);
+                month));
     }
 
     /// <summary>"yyyyMM" of <paramref name="time"/> in the server clock's local time zone.</summary>

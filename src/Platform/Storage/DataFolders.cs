@@ -49,9 +49,13 @@ public sealed class DataFolders
     /// <summary>Files shipped with the app (fonts, data files, databases).</summary>
     public string PackageDirectory { get; }
 
+    /// <summary>The folder, made owner-only (0700) when it is new: it holds the account and the local server's database.</summary>
     private static string Ensure(string folder)
     {
-        Directory.CreateDirectory(folder);
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return folder;
     }
 }

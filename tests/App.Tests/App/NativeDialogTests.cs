@@ -97,7 +97,8 @@ public sealed class NativeDialogTests : IDisposable
         t.Tick();
 
         Assert.Equal(Environment.CurrentManagedThreadId, pressedOn);
-        Assert.True(task!.IsCompleted);
+        // The caller on the worker resumes on the pool, which may be a moment later on a busy machine.
+        t.PumpUntil(() => task!.IsCompleted);
     }
 
     [Fact]

@@ -52,13 +52,16 @@ public sealed class LevelStatConversionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"K10\":5}")]                     // not a map
-    [InlineData("{\"K10\":{\"win\":\"many\"}}")]    // a count that is no integer
-    [InlineData("{\"K10\":{\"win\":2.5}}")]
-    [InlineData("{\"150\":{\"win\":1}}")]           // a number that is no level
-    public void MalformedContentFailsTheConversion(string json)
+    [InlineData("{\"K10\":5,\"D1\":{\"win\":2,\"lose\":1}}")]                          // not a map
+    [InlineData("{\"K10\":{\"win\":\"many\"},\"D1\":{\"win\":2,\"lose\":1}}")]         // a count that is no integer
+    [InlineData("{\"K10\":{\"win\":2.5,\"lose\":[1]},\"D1\":{\"win\":2,\"lose\":1}}")]
+    [InlineData("{\"150\":{\"win\":1},\"999\":{\"win\":1},\"D1\":{\"win\":2,\"lose\":1}}")]  // numbers that are no level
+    public void WhatTheAppDoesNotKnowIsSkippedAndTheRestCounts(string json)
     {
-        Assert.ThrowsAny<Exception>(() => repository.GenerateLevelStat(Read(json)));
+        var data = repository.GenerateLevelStat(Read(json));
+
+        Assert.Equal((2, 1), (data.content[Level.D1].win, data.content[Level.D1].lose));
+        Assert.Equal((0, 0), (data.content[Level.K10].win, data.content[Level.K10].lose));
     }
 
     [Fact]

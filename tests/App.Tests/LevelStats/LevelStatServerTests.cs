@@ -2,47 +2,29 @@ using System.Text;
 using App.Tests.Server;
 using GameServer;
 using Microsoft.Extensions.Time.Testing;
+using SQLite;
+using Tolvane;
 using Zudari;
 
 namespace App.Tests.LevelStats;
 
 /// <summary>Level results pushed to the project's own server on loopback and read back as the month's totals.</summary>
-public sealed class LevelStatServerTests : IAsyncLifetime, IDisposable
+public sealed class LevelStatServerTests : LoopbackServerTest
 {
-    private readonly ClientHarness h = new();
     private readonly FakeTimeProvider serverClock = new(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero));
-    private GameServerHost server = null!;
-    private ForwardingHandler forward = null!;
 
-    public async Task InitializeAsync()
-    {
-        server = await GameServerHost.StartAsync(new ServerOptions
-        {
-            DatabasePath = Path.Combine(h.T.Folder, "server", "server.db"),
-            ApiKey = ApiUrls.ApiKey,
-            Time = serverClock,
-        }).ConfigureAwait(false);
-        forward = new ForwardingHandler(server.BaseAddress);
-        ApiClient.UseHandler(forward);
-        FirebaseModel.ResetForTests();
-    }
+    public LevelStatServerTests() => FirebaseModel.ResetForTests();
 
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync().ConfigureAwait(false);
-        Dispose();
-    }
+    protected override ServerOptions Options() => ServerCalls.Options(h.T.Folder, serverClock, busyTimeout: TimeSpan.FromMilliseconds(200), pushes: 6);
 
-    /// <summary>Releases the client side; safe to run again after <see cref="DisposeAsync"/>.</summary>
-    public void Dispose()
-    {
-        h.Dispose();
-        forward?.Dispose();
-    }
-
-    /// <summary>Runs <see cref="FirebaseModel.SendLevelResult"/>, which returns at once, and waits until its push has been answered.</summary>
+    /// <summary>
+    /// Runs <see cref="FirebaseModel.SendLevelResult"/>, which returns at once, as the player signed up on
+    /// this device, and waits until its push has been answered.
+    /// </summary>
     private void Send(Level level, bool win)
     {
+        if (!UserAccount.HasUserId())
+            Assert.True(h.Run(() => UserAccount.UserEntry("stats")));
         h.T.OnMain(() => { FirebaseModel.Instance.SendLevelResult(level, win); return 0; });
         var push = FirebaseModel.Instance.LastPush!;
         h.T.PumpUntil(() => push.IsCompleted);
@@ -59,7 +41,9 @@ public sealed class LevelStatServerTests : IAsyncLifetime, IDisposable
         serverClock.Advance(TimeSpan.FromDays(31));   // May: not in April's totals
         Send(Level.K10, false);
 
-        Assert.Equal("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"lose\"},\"api_key\":\"" + ApiUrls.ApiKey + "\"}", forward.Seen[0].Body);
+        var firstPush = forward.Seen.Find(s => s.Path == "/v1/database/push")!;
+        Assert.Equal("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"lose\"},\"api_key\":\"" + ApiUrls.ApiKey + "\"}", firstPush.Body);
+        Assert.Matches("^Bearer [A-Za-z0-9_-]{40,}$", firstPush.Header("Authorization"));   // the signed-in player's token
         var data = h.Run(() => FirebaseModel.Instance.LevelStatRepository.Download())!;
 
         Assert.Equal("/v1/database/get", forward.Seen[^1].Path);
@@ -102,25 +86,101 @@ public sealed class LevelStatServerTests : IAsyncLifetime, IDisposable
         Assert.Equal(1, good.content[Level.K3].win);
     }
 
+    [Fact]
+    public void AStaleTokenIsRecoveredBeforeThePush()
+    {
+        Assert.True(h.Run(() => UserAccount.UserEntry("stats")));
+        ApiClient.accessToken = null;   // a launch whose login has not run yet
+        forward.Seen.Clear();
+
+        Send(Level.K2, true);
+
+        Assert.Equal(["/v1/database/push", "/v1/users/recovery_token", "/v1/database/push"], forward.Seen.ConvertAll(s => s.Path));
+        Assert.Equal(1, h.Run(() => FirebaseModel.Instance.LevelStatRepository.Download())!.content[Level.K2].win);
+    }
+
     [Theory]
-    [InlineData("/v1/database/push", "{\"path\":\"/other\",\"value\":{\"level\":\"D1\",\"result\":\"win\"},\"api_key\":\"KEY\"}", 404, "NOT_FOUND")]
-    [InlineData("/v1/database/push", "{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"draw\"},\"api_key\":\"KEY\"}", 400, "BAD_REQUEST")]
-    [InlineData("/v1/database/push", "{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"win\",\"extra\":\"x\"},\"api_key\":\"KEY\"}", 400, "BAD_REQUEST")]
-    [InlineData("/v1/database/push", "{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D 1'\",\"result\":\"win\"},\"api_key\":\"KEY\"}", 400, "BAD_REQUEST")]
-    [InlineData("/v1/database/push", "{\"path\":\"/level_stat_logs\",\"value\":\"D1 win\",\"api_key\":\"KEY\"}", 400, "BAD_REQUEST")]
-    [InlineData("/v1/database/push", "{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"win\"}}", 403, "INVALID_API_KEY")]
+    [InlineData("{\"path\":\"/other\",\"value\":{\"level\":\"D1\",\"result\":\"win\"},\"api_key\":\"KEY\"}", true, 404, "NOT_FOUND")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"draw\"},\"api_key\":\"KEY\"}", true, 400, "BAD_REQUEST")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"win\",\"extra\":\"x\"},\"api_key\":\"KEY\"}", true, 400, "BAD_REQUEST")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D 1'\",\"result\":\"win\"},\"api_key\":\"KEY\"}", true, 400, "BAD_REQUEST")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"999\",\"result\":\"win\"},\"api_key\":\"KEY\"}", true, 400, "BAD_REQUEST")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"Lv3\",\"result\":\"win\"},\"api_key\":\"KEY\"}", true, 400, "BAD_REQUEST")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":\"D1 win\",\"api_key\":\"KEY\"}", true, 400, "BAD_REQUEST")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"win\"}}", true, 403, "INVALID_API_KEY")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"win\"},\"api_key\":\"KEY\"}", false, 401, "UNAUTHORIZED")]
+    [InlineData("{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"D1\",\"result\":\"win\"},\"api_key\":\"KEY\"}", true, 200, null)]
+    public async Task APushNeedsASignedInPlayerAndALevelOfTheLevelTable(string body, bool signedIn, int code, string? status)
+    {
+        var token = signedIn ? (await ServerCalls.Register(server.BaseAddress, "pusher")).Token : null;
+
+        var (replyCode, reply) = await ServerCalls.Post(server.BaseAddress, "/v1/database/push", body, token);
+
+        Assert.Equal(code, replyCode);
+        if (status != null)
+            Assert.Equal("{\"status\":\"" + status + "\"}", reply);
+    }
+
+    [Fact]
+    public async Task APlayerPushesAtAHumanPaceAndAnotherPlayerIsNotHeldUp()
+    {
+        var fast = (await ServerCalls.Register(server.BaseAddress, "fast")).Token;
+        var other = (await ServerCalls.Register(server.BaseAddress, "other")).Token;
+        const string push = "{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"K1\",\"result\":\"win\"},\"api_key\":\"KEY\"}";
+        for (int i = 0; i < 6; i++)
+            Assert.Equal(200, (await ServerCalls.Post(server.BaseAddress, "/v1/database/push", push, fast)).Code);
+
+        Assert.Equal((429, "{\"status\":\"TOO_MANY_REQUESTS\"}"), await ServerCalls.Post(server.BaseAddress, "/v1/database/push", push, fast));
+        Assert.Equal(200, (await ServerCalls.Post(server.BaseAddress, "/v1/database/push", push, other)).Code);
+        Assert.Equal(7, h.Run(() => FirebaseModel.Instance.LevelStatRepository.Download())!.content[Level.K1].win);
+    }
+
+    [Fact]
+    public void AStoredEntryOfAnUnknownLevelIsSkippedByTheDownloadNotFatal()
+    {
+        Send(Level.D3, true);
+        // As pushes before the server checked level names could leave them.
+        using (var db = new SQLiteConnection(DatabasePath))
+        {
+            db.Execute("INSERT INTO LevelStatLogs (Key, Level, Result, Month, PushedAt) VALUES ('junk1', '999', 'win', '202404', 0)");
+            db.Execute("INSERT INTO LevelStatLogs (Key, Level, Result, Month, PushedAt) VALUES ('junk2', 'Foo', 'lose', '202404', 0)");
+        }
+
+        var data = h.Run(() => FirebaseModel.Instance.LevelStatRepository.Download());
+
+        Assert.Equal(1, data!.content[Level.D3].win);
+        Assert.Equal(data.ToJson(), h.T.Host.Prefs.GetString("/level_stat"));
+    }
+
+    [Fact]
+    public void ABusyServerDatabaseKeepsTheGoodCache()
+    {
+        Send(Level.K4, true);
+        Assert.NotNull(h.Run(() => FirebaseModel.Instance.LevelStatRepository.Download()));
+        var cached = h.T.Host.Prefs.GetString("/level_stat");
+
+        using (var other = new SQLiteConnection(DatabasePath))
+        {
+            other.Execute("BEGIN EXCLUSIVE");
+            Assert.Null(h.Run(() => FirebaseModel.Instance.LevelStatRepository.Download()));
+            other.Execute("ROLLBACK");
+        }
+
+        Assert.Equal(cached, h.T.Host.Prefs.GetString("/level_stat"));
+        Assert.Equal(1, FirebaseModel.Instance.LevelStatRepository.Load()!.content[Level.K4].win);
+    }
+
+    [Theory]
     [InlineData("/v1/database/get", "{\"path\":\"/level_stat_logs\",\"api_key\":\"KEY\"}", 404, "NOT_FOUND")]
     [InlineData("/v1/database/get", "{\"path\":\"/level_stat/202413\",\"api_key\":\"KEY\"}", 404, "NOT_FOUND")]
     [InlineData("/v1/database/get", "[1]", 400, "BAD_REQUEST")]
     [InlineData("/v1/database/get", "{\"path\":\"/level_stat/202404\",\"api_key\":\"KEY\"}", 200, null)]
-    public async Task TheServerTakesOnlyLevelResultsAndServesOnlyMonthTotals(string path, string body, int code, string? status)
+    public async Task TheServerServesOnlyMonthTotals(string path, string body, int code, string? status)
     {
-        using var client = new HttpClient();
-        using var response = await client.PostAsync(server.BaseAddress + path,
-            new StringContent(body.Replace("KEY", ApiUrls.ApiKey), Encoding.UTF8, "application/json"));
+        var (replyCode, reply) = await ServerCalls.Post(server.BaseAddress, path, body);
 
-        Assert.Equal(code, (int)response.StatusCode);
-        Assert.Equal(status == null ? "{\"status\":\"SUCCESS\",\"value\":null}" : "{\"status\":\"" + status + "\"}", await response.Content.ReadAsStringAsync());
+        Assert.Equal(code, replyCode);
+        Assert.Equal(status == null ? "{\"status\":\"SUCCESS\",\"value\":null}" : "{\"status\":\"" + status + "\"}", reply);
     }
 
     [Fact]
@@ -129,7 +189,7 @@ public sealed class LevelStatServerTests : IAsyncLifetime, IDisposable
         using var client = new HttpClient();
         var body = "{\"path\":\"/level_stat_logs\",\"value\":{\"level\":\"" + new string('x', 70_000) + "\"},\"api_key\":\"" + ApiUrls.ApiKey + "\"}";
 
-        using var response = await client.PostAsync(server.BaseAddress + "/v1/database/push", new StringContent(body));
+        using var response = await client.PostAsync(server.BaseAddress + "/v1/database/push", new StringContent(body, Encoding.UTF8, "application/json"));
 
         Assert.Equal(413, (int)response.StatusCode);
     }

@@ -45,7 +45,11 @@ internal sealed class MatchKit : IDisposable
         {
             TrainingDataManager.AddTo(scene);
             ClearDataManager.AddTo(scene);
-            scene.CreateObject("Game").AddComponent(new BoardProcess());
+            // The touch board needs its view since the board is drawn: the match screen's own board.
+            var canvas = scene.CreateObject("Canvas");
+            canvas.StretchToParent();
+            var view = GameSceneBuilder.BuildBoard(canvas, BoardPalette.Classic);
+            scene.CreateObject("Game").AddComponent(new BoardProcess { _boardView = view });
             var singleton = scene.CreateObject("GameSingleton");
             var timer = singleton.AddComponent(new Zudari.Timer());
             singleton.AddComponent(new GameSingleton { _timer = timer });

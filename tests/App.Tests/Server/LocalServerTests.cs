@@ -7,42 +7,12 @@ using Tolvane;
 namespace App.Tests.Server;
 
 /// <summary>The client against the project's own server on loopback: sign-up, login, tokens and refusals.</summary>
-public sealed class LocalServerTests : IAsyncLifetime, IDisposable
+public sealed class LocalServerTests : LoopbackServerTest
 {
-    private readonly ClientHarness h = new();
     private readonly FakeTimeProvider serverClock = new(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero));
     private readonly List<string> serverLog = new();
-    private GameServerHost server = null!;
-    private ForwardingHandler forward = null!;
 
-    private string DatabasePath => Path.Combine(h.T.Folder, "server", "server.db");
-
-    public async Task InitializeAsync()
-    {
-        server = await GameServerHost.StartAsync(new ServerOptions
-        {
-            DatabasePath = DatabasePath,
-            ApiKey = ApiUrls.ApiKey,
-            Time = serverClock,
-            PasswordIterations = 10_000,
-            Log = line => { lock (serverLog) serverLog.Add(line); },
-        }).ConfigureAwait(false);
-        forward = new ForwardingHandler(server.BaseAddress);
-        ApiClient.UseHandler(forward);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync().ConfigureAwait(false);
-        Dispose();
-    }
-
-    /// <summary>Releases the client side; safe to run again after <see cref="DisposeAsync"/>.</summary>
-    public void Dispose()
-    {
-        h.Dispose();
-        forward?.Dispose();
-    }
+    protected override ServerOptions Options() => ServerCalls.Options(h.T.Folder, serverClock, serverLog);
 
     [Fact]
     public void SignUpLoginAndProfileWorkAndNoLogLineOrPlainFileHoldsThePasswordTheTokenOrTheKey()
@@ -130,7 +100,7 @@ public sealed class LocalServerTests : IAsyncLifetime, IDisposable
         using var client = new HttpClient();
         var body = "{\"name\":\"" + new string('x', 70_000) + "\",\"api_key\":\"" + ApiUrls.ApiKey + "\"}";
 
-        using var response = await client.PostAsync(server.BaseAddress + "/v1/users/register", new StringContent(body));
+        using var response = await client.PostAsync(server.BaseAddress + "/v1/users/register", new StringContent(body, Encoding.UTF8, "application/json"));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
     }
@@ -166,17 +136,33 @@ public sealed class LocalServerTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
-    public async Task TheAppsOwnServerStartsOnLoopbackOnce()
+    public async Task TheHandedOverLocalServerStartsOnceOnLoopbackWithAnOwnerOnlyDatabase()
     {
-        var address = GameServerAddress.StartLocal(ApiUrls.ApiKey);
-        using var client = new HttpClient();
-        var body = "{\"name\":\"local\",\"pass\":\"12345678-abcd\",\"os_name\":\"android\",\"api_key\":\"" + ApiUrls.ApiKey + "\"}";
+        var starts = 0;
+        GameServerAddress.UseLocalServer((database, key, log) =>
+        {
+            starts++;
+            return new HandedOverServer(GameServerHost.StartAsync(new ServerOptions { DatabasePath = database, ApiKey = key, Log = log }).GetAwaiter().GetResult());
+        });
 
-        using var response = await client.PostAsync(address + "/v1/users/register", new StringContent(body, Encoding.UTF8, "application/json"));
+        var address = GameServerAddress.StartLocal(ApiUrls.ApiKey);
+        var (code, body) = await ServerCalls.Post(address, "/v1/users/register", "{\"name\":\"local\",\"pass\":\"12345678-abcd\",\"os_name\":\"android\",\"api_key\":\"KEY\"}");
 
         Assert.StartsWith("http://127.0.0.1:", address);
         Assert.Equal(address, GameServerAddress.StartLocal(ApiUrls.ApiKey));
-        Assert.Contains("\"status\":\"SUCCESS\"", await response.Content.ReadAsStringAsync());
+        Assert.Equal(1, starts);
+        Assert.Equal(200, code);
+        Assert.Contains("\"status\":\"SUCCESS\"", body);
+        if (OperatingSystem.IsWindows())
+            return;
+        var database = Path.Combine(h.T.Host.Folders.PersistentDataPath, GameServerAddress.LocalDatabase);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(database)!));
+    }
+
+    private sealed class HandedOverServer(GameServerHost host) : ILocalGameServer
+    {
+        public string BaseAddress => host.BaseAddress;
     }
 
     [Theory]

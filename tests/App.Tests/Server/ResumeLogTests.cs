@@ -78,16 +78,15 @@ public sealed class ResumeLogTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedFileFailsUnchangedAndDoesNotLockLaterRuns()
+    public void ADamagedFileIsMovedAsideAndASendAllRunFindsANewEmptyLog()
     {
         LogUploader.LoadLogs();
-        File.WriteAllText(LogFile, "{\"data\":[{\"blackUuid\":\"b");
+        File.WriteAllText(LogFile, "garbage");
 
-        var task = h.T.OnMain(() => LogUploader.SendLogs());
-        h.T.PumpUntil(() => task.IsCompleted);
+        Assert.True(h.Run(() => LogUploader.SendLogs()));
 
-        Assert.True(task.IsFaulted);
-        Assert.Equal("{\"data\":[{\"blackUuid\":\"b", File.ReadAllText(LogFile));
+        Assert.Equal("garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(LogFile)!, "*.damaged-*"))));
+        Assert.Equal("{\"data\":[]}", File.ReadAllText(LogFile));
         Assert.False(LogUploader.isRun);
     }
 

@@ -12,11 +12,21 @@ namespace App.Tests.Title;
 /// </summary>
 internal sealed class TitleBench : IDisposable
 {
-    public TitleBench(bool online = true)
+    /// <param name="menusOnly">Registers only the title and the level select, as a build whose other screens are missing.</param>
+    public TitleBench(bool online = true, bool menusOnly = false)
     {
         Tolvane.GameServerAddress.Preset = Server.ClientHarness.BaseAddress;
         T = new TestHost(online);
-        AppBoot.Prepare(T.Host);
+        if (menusOnly)
+        {
+            KitSprites.Register(T.Host.Resources);
+            T.Host.Scenes.Register(new TitleSceneBuilder());
+            T.Host.Scenes.Register(new AISettingSceneBuilder());
+        }
+        else
+        {
+            AppBoot.Prepare(T.Host);
+        }
         T.Host.Scenes.Register(SceneNames.Start, scene => scene.CreateObject("StartStub"));
         FirebaseModel.ResetForTests();
         FirebaseModel.Instance.LevelStatRepository.Save(new LevelStatData());
@@ -95,30 +105,6 @@ public sealed class TitleMenuTests : IDisposable
 
         Assert.Equal(scene, b.Active);
         Assert.Empty(b.Errors());
-    }
-
-    [Theory]
-    [InlineData("PlayerGameButton", "game")]
-    [InlineData("QuestionGameButton", "QuestionHome")]
-    [InlineData("TrainingGameButton", "TrainingHome")]
-    [InlineData("KihuButton", "Record")]
-    [InlineData("GradeButton", "Grade")]
-    [InlineData("SettingButton", "Setting")]
-    public void AnEntryWhoseScreenIsNotBuiltStaysOnTheTitleAndLogsIt(string button, string scene)
-    {
-        b.OpenTitle();
-
-        b.Click(button);
-        b.Frames(30);
-
-        Assert.Equal(SceneNames.Title, b.Active);
-        Assert.Contains(b.T.Host.Log.Lines.Snapshot(), l => l.Message.Contains(scene, StringComparison.Ordinal));
-        Assert.Empty(b.Errors());
-        // Nothing was left over the title: no black fade overlay, the menu still answers.
-        Assert.All(b.T.Host.Scenes.FindObjectsOfType<Image>(), image => Assert.NotEqual(global::Platform.Graphics.Colour.Black, image.Colour));
-        b.Click("AIGameButton");
-        b.Frames(60, () => b.Active == SceneNames.AISetting);
-        Assert.Equal(SceneNames.AISetting, b.Active);
     }
 
     [Fact]
@@ -225,5 +211,34 @@ public sealed class TitleOfflineTests : IDisposable
         b.T.Tick();
         b.T.Tick();
         Assert.Equal(SceneNames.Start, b.Active);
+    }
+}
+
+/// <summary>The title of a build in which the screens behind its entries are missing.</summary>
+public sealed class TitleWithoutScreensTests
+{
+    [Theory]
+    [InlineData("PlayerGameButton", "game")]
+    [InlineData("QuestionGameButton", "QuestionHome")]
+    [InlineData("TrainingGameButton", "TrainingHome")]
+    [InlineData("KihuButton", "Record")]
+    [InlineData("GradeButton", "Grade")]
+    [InlineData("SettingButton", "Setting")]
+    public void AnEntryWhoseScreenIsNotBuiltStaysOnTheTitleAndLogsIt(string button, string scene)
+    {
+        using var b = new TitleBench(menusOnly: true);
+        b.OpenTitle();
+
+        b.Click(button);
+        b.Frames(30);
+
+        Assert.Equal(SceneNames.Title, b.Active);
+        Assert.Contains(b.T.Host.Log.Lines.Snapshot(), l => l.Message.Contains(scene, StringComparison.Ordinal));
+        Assert.Empty(b.Errors());
+        // Nothing was left over the title: no black fade overlay, the menu still answers.
+        Assert.All(b.T.Host.Scenes.FindObjectsOfType<Image>(), image => Assert.NotEqual(global::Platform.Graphics.Colour.Black, image.Colour));
+        b.Click("AIGameButton");
+        b.Frames(60, () => b.Active == SceneNames.AISetting);
+        Assert.Equal(SceneNames.AISetting, b.Active);
     }
 }

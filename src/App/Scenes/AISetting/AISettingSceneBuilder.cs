@@ -54,14 +54,14 @@ public sealed class AISettingSceneBuilder : SceneBuilder
     public override void Build(Scene scene)
     {
         AppObjects.Build(scene);
-        var canvas = SceneLayout.Canvas(scene);
-        var manager = new AISettingManager { backButton = SceneLayout.BackButton(canvas) };
-        SceneLayout.Label(canvas, "Heading", AISettingTexts.Heading, 0, 318, 560, 64, 40, AppPalette.TextOnDark);
+        var canvas = UI.ScreenStyle.Canvas(scene);
+        var manager = new AISettingManager { backButton = UI.ScreenStyle.BackButton(canvas) };
+        UI.ScreenStyle.Heading(canvas, AISettingTexts.Heading);
 
         manager.levelSelectButtons = BuildLevelList(canvas, manager);
         BuildSidePanel(canvas, manager);
 
-        var indicator = SceneLayout.Node(canvas, "LoadingIndicator", ListX + 360, 318, 56, 56);
+        var indicator = UI.ScreenStyle.Node(canvas, "LoadingIndicator", ListX + 360, 318, 56, 56);
         indicator.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
         manager.loadingIndicator = indicator.AddComponent(new IndicatorAnimation());
         indicator.SetActive(false);
@@ -71,7 +71,7 @@ public sealed class AISettingSceneBuilder : SceneBuilder
 
     private static SceneObject[] BuildLevelList(SceneObject canvas, AISettingManager manager)
     {
-        var view = SceneLayout.Node(canvas, "LevelList", ListX, ListY, LevelSelectButton.UnselectedSize.X, ListHeight);
+        var view = UI.ScreenStyle.Node(canvas, "LevelList", ListX, ListY, LevelSelectButton.UnselectedSize.X, ListHeight);
         var scroll = view.AddComponent(new ScrollView { Vertical = true, Horizontal = false, ScrollSensitivity = 100 });
         var content = view.CreateChild("Content");
         content.AnchorMin = new Vector2(0.5f, 1);
@@ -95,15 +95,15 @@ public sealed class AISettingSceneBuilder : SceneBuilder
         node.Size = LevelSelectButton.UnselectedSize;
 
         // The statistics plate first, so the title plate lies above it.
-        var plate = SceneLayout.Node(node, "Plate", 0, -72, 760, 132);
+        var plate = UI.ScreenStyle.Node(node, "Plate", 0, -72, 760, 132);
         plate.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Secondary, 760, 132) });
         var winRateTitle = SceneLayout.Label(plate, "WinRateTitle", LevelStatTexts.WinRateTitle, -170, 28, 380, 40, 28, AppPalette.Text);
         var winRate = SceneLayout.Label(plate, "WinRate", LevelStatTexts.Counting, -170, -24, 380, 64, 52, AppPalette.Accent);
         var winLose = SceneLayout.Label(plate, "WinLoseStat", "", 200, 0, 320, 56, 40, AppPalette.Text);
 
-        var body = SceneLayout.Node(node, "TitleBody", 0, 0, 800, 145);
+        var body = UI.ScreenStyle.Node(node, "TitleBody", 0, 0, 800, 145);
         var bodyImage = body.AddComponent(new Image { Sprite = defaultImage });
-        var mark = SceneLayout.Node(body, "SelectedMark", -372, 2, 14, 96);
+        var mark = UI.ScreenStyle.Node(body, "SelectedMark", -372, 2, 14, 96);
         mark.AddComponent(new Image { Colour = Colour.White, RaycastTarget = false });
         var title = SceneLayout.Label(body, "TitleText", AIEngineOption.GetLevelTitle(level), -150, 2, 420, 80, 60,
             AppPalette.Text, TextAnchor.MiddleLeft);
@@ -142,7 +142,7 @@ public sealed class AISettingSceneBuilder : SceneBuilder
 
     private static void BuildSidePanel(SceneObject canvas, AISettingManager manager)
     {
-        var panel = SceneLayout.Node(canvas, "SidePanel", PanelX, ListY, 420, ListHeight);
+        var panel = UI.ScreenStyle.Node(canvas, "SidePanel", PanelX, ListY, 420, ListHeight);
         panel.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Panel, 420, (int)ListHeight), RaycastTarget = false });
         SceneLayout.Label(panel, "SideTitle", AISettingTexts.Side, 0, 230, 380, 50, 34, AppPalette.Text);
 
@@ -160,7 +160,7 @@ public sealed class AISettingSceneBuilder : SceneBuilder
 
     private static Image SideChoice(SceneObject panel, string name, float x, Sprite sprite, Action push)
     {
-        var node = SceneLayout.Node(panel, name, x, 100, SideSize.X, SideSize.Y);
+        var node = UI.ScreenStyle.Node(panel, name, x, 100, SideSize.X, SideSize.Y);
         var image = node.AddComponent(new Image { Sprite = sprite });
         node.AddComponent(new Button()).OnClick.AddListener(push);
         return image;

@@ -147,6 +147,21 @@ public partial class GameManage
         return (null, MatchEndTexts.NextGradePrefix + row.grade_title + MatchEndTexts.NextGradeSuffix);
     }
 
-    /// <summary>The online result upload: no screen of this app starts an online match.</summary>
-    public Task SendLog() => Task.CompletedTask;
+    /// <summary>
+    /// The online result upload (no screen of this app starts an online match): the result goes to the
+    /// pending-result log with both players' ids, then the "game_result" event tells how it ended.
+    /// </summary>
+    public async Task SendLog()
+    {
+        var own = UserAccount.GetUserId();
+        var other = settings.OtherUuid ?? "";
+        var (black, white) = myRole == GameRole.P1 ? (own, other) : (other, own);
+        var record = recorder!.RecordData;
+        await LogUploader.SendLog(black, white, record.GetCoordinate(), record.WinnerColorToApiParam(), "", reason.Value);
+        if (reason.Value is < ReasonForVictory.None or > ReasonForVictory.Disconnect)
+            throw new ArgumentOutOfRangeException(nameof(reason), reason.Value, "不明な勝因: " + (int)reason.Value);
+        var moves = (recorder.MyCount + recorder.OtherCount - 4).ToString(CultureInfo.InvariantCulture);
+        Host.Current.Analytics.LogEvent("game_result",
+            new AnalyticsParameter("reason", string.Format(CultureInfo.InvariantCulture, "{0}により{1}手で{2}が勝利", reason.Value, moves, winnerRole)));
+    }
 }

@@ -40,5 +40,7 @@ public sealed class StartSceneBuilder : SceneBuilder
         status.Size = new Vector2(1200, 50);
         status.Position = new Vector2(0, -120);
         status.AddComponent(new Text { Value = StartSceneTexts.Starting, FontSize = 36, Colour = TextColour, Wrap = false });
+
+        scene.CreateObject("StartController").AddComponent(new StartController());
     }
 }

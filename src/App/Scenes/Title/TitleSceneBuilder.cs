@@ -19,23 +19,23 @@ public sealed class TitleSceneBuilder : SceneBuilder
     public override void Build(Scene scene)
     {
         AppObjects.Build(scene);
-        var canvas = SceneLayout.Canvas(scene);
+        var canvas = UI.ScreenStyle.Canvas(scene);
         var manager = scene.CreateObject("TitleManager").AddComponent(new TitleManager());
 
         SceneLayout.Label(canvas, "AppTitle", TitleTexts.AppTitle, 0, 250, 1000, 120, 88, AppPalette.TextOnDark);
 
-        var modes = SceneLayout.Node(canvas, "Modes", 0, 60, 1180, 170);
+        var modes = UI.ScreenStyle.Node(canvas, "Modes", 0, 60, 1180, 170);
         Bind(Mode(modes, "AIGameButton", TitleTexts.AIGame, -450, AppPalette.Accent, AppPalette.AccentText), manager.PushAIGameButton);
         Bind(Mode(modes, "PlayerGameButton", TitleTexts.PlayerGame, -150, AppPalette.Panel, AppPalette.Text), manager.PushPlayerGameButton);
         Bind(Mode(modes, "QuestionGameButton", TitleTexts.QuestionGame, 150, AppPalette.Panel, AppPalette.Text), manager.PushQuestionGameButton);
         Bind(Mode(modes, "TrainingGameButton", TitleTexts.TrainingGame, 450, AppPalette.Panel, AppPalette.Text), manager.PushTrainingGameButton);
 
-        var records = SceneLayout.Node(canvas, "Records", 0, -125, 1180, 100);
+        var records = UI.ScreenStyle.Node(canvas, "Records", 0, -125, 1180, 100);
         Bind(SceneLayout.Button(records, "KihuButton", TitleTexts.Kihu, -400, 0, 380, 100, AppPalette.Secondary, 36), manager.PushKihuButton);
         Bind(SceneLayout.Button(records, "GradeButton", TitleTexts.Grade, 0, 0, 380, 100, AppPalette.Secondary, 36), manager.PushGradeButton);
         Bind(SceneLayout.Button(records, "SettingButton", TitleTexts.Setting, 400, 0, 380, 100, AppPalette.Secondary, 36), manager.OnClickSettingButton);
 
-        var links = SceneLayout.Node(canvas, "Links", 0, -270, 1180, 64);
+        var links = UI.ScreenStyle.Node(canvas, "Links", 0, -270, 1180, 64);
         Bind(SceneLayout.Button(links, "RecommendButton", TitleTexts.Recommend, -160, 0, 300, 64, AppPalette.Secondary, 26), manager.PushRecommendButton);
         Bind(SceneLayout.Button(links, "SupportButton", TitleTexts.Support, 160, 0, 300, 64, AppPalette.Secondary, 26), manager.PushSupportButton);
     }

@@ -12,7 +12,8 @@ using Tolvane;
 /// where the call needs one, and every reply is a JSON object read into a reply record. This part is the
 /// pipeline all endpoint operations share: the maintenance gate, the body, the headers, the send with its
 /// time-out, the reading of the reply and the one re-token after a 401. Every failure but cancellation
-/// reaches the endpoint operations as a result without a record. Main loop only.
+/// reaches the endpoint operations as a result without a record; so do a 429 (too many requests) and a
+/// 503 (server busy), whose bodies say only that the server did not look at the request. Main loop only.
 /// </summary>
 public static partial class ApiClient
 {
@@ -120,6 +121,13 @@ public static partial class ApiClient
                 customHeaders!.RemoveAll(static header => header.Item1 == "Authorization");
                 customHeaders.Add(("Authorization", "Bearer " + accessToken));
                 (code, text) = await AsyncRequestRaw(method, url, data, customHeaders, cancellationToken);
+            }
+            // Too many requests, or a server too busy to judge this one: nothing was decided, so the
+            // endpoint sees it as it sees a request that did not get through.
+            if (code is 429 or 503)
+            {
+                Host.Current.Log.Log("AsyncRequest: the server did not take the request now (HTTP " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+                return (code, null);
             }
             return (code, Read<T>(text));
         }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text;
+
+namespace GameServer.Diagnostics;
+
+/// <summary>
+/// The server's own lines: each goes to the host's line sink, and errors also to "server.log" in the
+/// database's folder (owner-only), one line each with a UTC time. The framework's console logging stays off,
+/// so nothing else (headers, bodies) reaches a log. No line ever holds a password, a token or the key.
+/// </summary>
+internal sealed class ServerLog
+{
+    public const string FileName = "server.log";
+
+    private readonly Action<string>? sink;
+    private readonly TimeProvider time;
+    private readonly Lock gate = new();
+
+    public ServerLog(ServerOptions options)
+    {
+        sink = options.Log;
+        time = options.Time;
+        FilePath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".", FileName);
+    }
+
+    public string FilePath { get; }
+
+    public void Info(string line) => sink?.Invoke(line);
+
+    /// <summary>Writes <paramref name="line"/> to the sink and appends it to the log file; a failing file is not an error of the request.</summary>
+    public void Error(string line)
+    {
+        sink?.Invoke(line);
+        var text = time.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + OneLine(line) + "\n";
+        lock (gate)
+        {
+            try
+            {
+                var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+                if (!OperatingSystem.IsWindows())
+                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                using var stream = new FileStream(FilePath, options);
+                stream.Write(Encoding.UTF8.GetBytes(text));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                sink?.Invoke("the server log could not be written: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Line breaks of an error text folded, so that one entry is one line.</summary>
+    private static string OneLine(string line) => line.Replace("\r", " ", StringComparison.Ordinal).Replace("\n", " | ", StringComparison.Ordinal);
+}

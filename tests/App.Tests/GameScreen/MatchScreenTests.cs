@@ -1,0 +1,213 @@
+using System.Numerics;
+using Platform.Scenes;
+using Platform.Ui;
+using Zudari;
+using GameMode = Zudari.GameSettings.GameMode;
+using GameResult = Zudari.GameResult;
+
+namespace App.Tests.GameScreen;
+
+/// <summary>The match screen's buttons, covers and popups, tapped as a player would, against the computer or a second player.</summary>
+public sealed class MatchScreenTests : IDisposable
+{
+    private const int Sq77 = 57, Sq76 = 48, Sq33 = 25, Sq34 = 34, Sq27 = 62, Sq26 = 53;
+
+    private readonly GameScreenKit kit = new();
+
+    public void Dispose() => kit.Dispose();
+
+    private TestHost T => kit.T;
+
+    private SceneObject Ui(string path) => kit.Node("GameUI/" + path);
+
+    private SceneObject Popup(string name) => kit.Node("Popups/" + name);
+
+    private List<string> Events() => T.Host.Analytics.Events.Snapshot().Select(e => e.Name).ToList();
+
+    /// <summary>Presses the button named <paramref name="index"/> of the dialog open on top, and returns its title.</summary>
+    private string AnswerDialog(int index = 0)
+    {
+        var dialog = Assert.Single(ModalDialog.Open(T.Host.Scenes));
+        var title = dialog.Find("Panel/Title")!.GetComponent<Text>()!.Value;
+        kit.Tap(dialog.Find("Panel/Button" + index)!);
+        return title;
+    }
+
+    [Theory]
+    [InlineData(GameMode.Single, GameRole.P1, "十級戦", "先手", "(後手)", "AI")]
+    [InlineData(GameMode.Single, GameRole.P2, "十級戦", "後手", "(先手)", "AI")]
+    [InlineData(GameMode.TwoPlayer, GameRole.P1, "2人対戦", "先手", null, "後手")]
+    public void TheHeaderNamesTheLevelAndTheSides(GameMode mode, GameRole role, string level, string mine, string? cpu, string opponent)
+    {
+        GameSettings.Create(mode, "", "AI", role, Level.K10);
+        kit.Open();
+        Assert.Equal(level, kit.Presenter.guiLevel!.Value);
+        Assert.Equal(mine, kit.Presenter.guiPlayerTeban!.Value);
+        Assert.Equal(opponent, kit.Presenter.guiAIPlayerText!.Value);
+        Assert.Equal(cpu != null, kit.Presenter.guiCpuTeban!.Owner.ActiveSelf);
+        if (cpu != null)
+            Assert.Equal(cpu, kit.Presenter.guiCpuTeban.Value);
+        Assert.Equal("1手目", kit.Presenter.guiTurn!.Value);
+    }
+
+    [Fact]
+    public void AgainstTheComputerTheBoardIsCoveredAndTheButtonsGreyWhileItThinks()
+    {
+        GameSettings.Create(GameMode.Single, "", "AI", GameRole.P1, Level.K10);
+        kit.Open();
+        var cover = kit.Node("NotTouchCover");
+        Assert.False(cover.ActiveSelf);
+        Assert.False(kit.Presenter.thinkingView!.ActiveSelf);
+
+        kit.Move(Sq77, Sq76);
+        Assert.True(cover.ActiveSelf);
+        Assert.True(kit.Presenter.thinkingView.ActiveSelf);
+        Assert.False(kit.Presenter.giveUpButton!.Interactable);
+        Assert.Equal("2手目", kit.Presenter.guiTurn!.Value);
+        // A tap on the board lands on the cover: nothing is lifted.
+        kit.TapSquare(Sq27);
+        Assert.True(kit.Board.Selecting.CurrentValue.IsEmpty);
+
+        kit.Run(() => kit.Match.Turn == 2 && kit.Match.isMyTurn);
+        Assert.False(cover.ActiveSelf);
+        Assert.False(kit.Presenter.thinkingView.ActiveSelf);
+        Assert.True(kit.Presenter.giveUpButton.Interactable);
+        Assert.Equal(kit.Presenter.NORMAL_COLOR, kit.Presenter.giveUpButton.Owner.GetComponent<Image>()!.Colour);
+        // Two moves played: nothing to take back yet.
+        Assert.Equal(kit.Presenter.IN_ACTIVE_COLOR, kit.Presenter.retractButton!.Owner.GetComponent<Image>()!.Colour);
+    }
+
+    [Fact]
+    public void TwoPlayersRetractAfterTheConfirmationAndTooEarlyIsTold()
+    {
+        GameSettings.Create(GameMode.TwoPlayer, "TwoPlayer", "TwoPlayer", GameRole.P1);
+        kit.Open();
+        var retract = Ui("RetractButton");
+        kit.Tap(retract);
+        Assert.Equal("手番制限", AnswerDialog());
+        Assert.Contains(T.Host.Analytics.Events.Snapshot(), e => e.Name == "RetractClick" && e.Parameters.Contains(new("Status", "TurnLimit")));
+
+        kit.Move(Sq77, Sq76);
+        // Neither the cover nor the thinking view comes up between two players.
+        Assert.False(kit.Node("NotTouchCover").ActiveSelf);
+        Assert.False(kit.Presenter.thinkingView!.ActiveSelf);
+        kit.Move(Sq33, Sq34);
+        kit.Move(Sq27, Sq26);
+        Assert.Equal(3, kit.Match.Turn);
+
+        kit.Tap(retract);
+        var popup = Popup("RetractPopup");
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("待ったをしますか？\n(残り99回)", popup.Find("Message")!.GetComponent<Text>()!.Value);
+        kit.Tap(popup.Find("YesButton")!);
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal(1, kit.Match.Turn);
+        Assert.Equal(98, kit.Match.RetractPoint.CurrentValue);
+        Assert.Equal((1, 17), (kit.Match.Kyokumen[Sq76], kit.Match.Kyokumen[Sq33]));
+        Assert.Equal(0, kit.Match.Kyokumen[Sq34]);
+        // The count is of the retractions used before this one.
+        Assert.Contains(T.Host.Analytics.Events.Snapshot(), e => e.Name == "RetractPopupYes"
+            && e.Parameters.Any(p => p.Name == "RetractCount" && Convert.ToInt64(p.Value, System.Globalization.CultureInfo.InvariantCulture) == 0));
+        Assert.Equal("2手目", kit.Presenter.guiTurn!.Value);
+    }
+
+    [Fact]
+    public void ResigningGoesThroughItsQuestionThenTheStampAndTheGameOverPopup()
+    {
+        GameSettings.Create(GameMode.Single, "", "AI", GameRole.P1, Level.K10);
+        kit.Open();
+        var giveUp = Popup("GiveUpPopup");
+        kit.Tap(Ui("GiveUpButton"));
+        Assert.True(giveUp.ActiveSelf);
+        kit.Tap(giveUp.Find("NoButton")!);
+        Assert.False(giveUp.ActiveSelf);
+        Assert.Equal(GameResult.NONE, kit.Match.MatchResult.CurrentValue);
+
+        kit.Tap(Ui("GiveUpButton"));
+        kit.Tap(giveUp.Find("YesButton")!);
+        var stamp = kit.Presenter.gameEndStampPopup!;
+        kit.Run(() => stamp.Owner.ActiveSelf);
+        // A resignation is stamped at once.
+        Assert.Equal(GameResult.LOSE, kit.Match.MatchResult.CurrentValue);
+        Assert.Equal((Vector2.Zero, Vector2.One), (stamp._win!.Owner.Scale, stamp._lose!.Owner.Scale));
+        Assert.False(Ui("GiveUpButton").ActiveSelf);
+        Assert.False(Ui("RetractButton").ActiveSelf);
+
+        var over = Popup("GameOverPopup");
+        kit.Run(() => over.ActiveSelf);
+        Assert.Equal(0.4f, stamp._lose.Colour.A, 3);
+        Assert.Equal("投了しました", GameScreenKit.TextOf(over.Find("Winner")!));
+        var next = over.Find("Buttons/NextLevelButton")!;
+        Assert.True(next.ActiveSelf);
+        Assert.Equal(kit.Presenter.gameOverPopup!.DisableColor, next.GetComponent<Image>()!.Colour);
+
+        kit.Tap(next);
+        Assert.Equal("不可", AnswerDialog());
+        Assert.Equal(SceneNames.Game, T.Host.Scenes.ActiveScene!.Name);
+
+        // The title is not part of this build: the screen stays and says so in the log.
+        kit.Tap(over.Find("Buttons/GotoTitleButton")!);
+        Assert.Equal(SceneNames.Game, T.Host.Scenes.ActiveScene!.Name);
+        Assert.Contains(T.Host.Log.Lines.Snapshot(), l => l.Message.Contains("Title", StringComparison.Ordinal));
+        kit.Placeholder(SceneNames.Title);
+        kit.Tap(over.Find("Buttons/GotoTitleButton")!);
+        Assert.Equal(SceneNames.Title, T.Host.Scenes.ActiveScene!.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLongThinkWarningEndsTheMatchAsADrawOrWaitsOn(bool endGame)
+    {
+        GameSettings.Create(GameMode.Single, "", "AI", GameRole.P1, Level.K10);
+        kit.Open();
+        // The computer starts thinking only after its pause: here longer than the warning's 30 seconds.
+        AIPlayer.WaitMilTime = 45_000;
+        kit.Move(Sq77, Sq76);
+        var warning = Popup("PerformanceWarningPopup");
+        kit.Run(() => warning.ActiveSelf, TimeSpan.FromSeconds(1));
+        Assert.Contains("AITimeout", Events());
+
+        if (!endGame)
+        {
+            kit.Tap(warning.Find("ContinueButton")!);
+            Assert.False(warning.ActiveSelf);
+            Assert.Contains("AITimeoutContinue", Events());
+            kit.Run(() => kit.Match.Turn == 2 && kit.Match.isMyTurn, TimeSpan.FromSeconds(1));
+            Assert.Equal(GameResult.NONE, kit.Match.MatchResult.CurrentValue);
+            return;
+        }
+        kit.Tap(warning.Find("EndGameButton")!);
+        Assert.Contains("AITimeoutEndGame", Events());
+        Assert.Equal(GameResult.DRAW, kit.Match.MatchResult.CurrentValue);
+        var stamp = kit.Presenter.gameEndStampPopup!;
+        Assert.True(stamp.Owner.ActiveSelf, "the draw is not stamped at once");
+        Assert.Equal(Vector2.One, stamp._draw!.Owner.Scale);
+        var over = Popup("GameOverPopup");
+        kit.Run(() => over.ActiveSelf);
+        Assert.Equal("引き分けです", GameScreenKit.TextOf(over.Find("Winner")!));
+        Assert.Equal(0, T.Host.Prefs.GetInt("winCount", 0));
+    }
+
+    [Fact]
+    public void TheAgainButtonStartsANewMatchWithTheSameSettings()
+    {
+        GameSettings.Create(GameMode.TwoPlayer, "TwoPlayer", "TwoPlayer", GameRole.P1);
+        kit.Open();
+        kit.Move(Sq77, Sq76);
+        kit.Tap(Ui("GiveUpButton"));
+        kit.Tap(Popup("GiveUpPopup").Find("YesButton")!);
+        var over = Popup("GameOverPopup");
+        kit.Run(() => over.ActiveSelf);
+        // The second player resigned: the first player has won.
+        Assert.Equal("先手の勝利です", GameScreenKit.TextOf(over.Find("Winner")!));
+        Assert.False(over.Find("Buttons/NextLevelButton")!.ActiveSelf);
+
+        var before = kit.Match;
+        kit.Tap(over.Find("Buttons/AgainButton")!);
+        var again = T.Host.Scenes.FindObjectOfType<Game>()!;
+        Assert.NotSame(before, again.GameManage);
+        Assert.Equal(0, again.GameManage!.Turn);
+        Assert.Equal(GameResult.NONE, again.GameManage.MatchResult.CurrentValue);
+    }
+}

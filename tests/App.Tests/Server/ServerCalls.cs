@@ -1,0 +1,67 @@
+using System.Text;
+using System.Text.Json;
+using GameServer;
+using Microsoft.Extensions.Time.Testing;
+
+namespace App.Tests.Server;
+
+/// <summary>
+/// Raw calls to a game server on loopback, as any local program could send them: the body as given
+/// ("KEY" stands for the API key), an optional bearer and content type, extra headers.
+/// </summary>
+public static class ServerCalls
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false });
+
+    public static async Task<(int Code, string Body)> Post(string baseAddress, string path, string body, string? bearer = null,
+        string? contentType = "application/json", params (string Name, string Value)[] headers)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, baseAddress + path)
+        {
+            Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body.Replace("KEY", ApiUrls.ApiKey, StringComparison.Ordinal))),
+        };
+        if (contentType != null)
+            request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        if (bearer != null)
+            request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + bearer);
+        foreach (var (name, value) in headers)
+        {
+            if (string.Equals(name, "Host", StringComparison.OrdinalIgnoreCase))
+                request.Headers.Host = value;
+            else
+                request.Headers.TryAddWithoutValidation(name, value);
+        }
+        using var response = await Client.SendAsync(request);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>The text member <paramref name="name"/> of a reply body.</summary>
+    public static string Member(string body, string name)
+    {
+        using var document = JsonDocument.Parse(body);
+        return document.RootElement.GetProperty(name).GetString()!;
+    }
+
+    /// <summary>Registers <paramref name="name"/>; its id and token.</summary>
+    public static async Task<(string Uuid, string Token)> Register(string baseAddress, string name, string pass = "password-1234")
+    {
+        var (code, body) = await Post(baseAddress, "/v1/users/register", $"{{\"name\":\"{name}\",\"pass\":\"{pass}\",\"os_name\":\"android\",\"api_key\":\"KEY\"}}");
+        Assert.True(code == 200, body);
+        return (Member(body, "uuid"), Member(body, "token"));
+    }
+
+    /// <summary>Options of a test server in <paramref name="folder"/>: cheap hashes, the test's clock and log.</summary>
+    public static ServerOptions Options(string folder, FakeTimeProvider? clock = null, List<string>? log = null, TimeSpan? busyTimeout = null,
+        int logins = 20, int registrations = 5, int pushes = 30) => new()
+    {
+        DatabasePath = Path.Combine(folder, "server", "server.db"),
+        ApiKey = ApiUrls.ApiKey,
+        Time = clock ?? TimeProvider.System,
+        PasswordIterations = 10_000,
+        BusyTimeout = busyTimeout ?? TimeSpan.FromSeconds(5),
+        LoginsPerWindow = logins,
+        RegistrationsPerWindow = registrations,
+        PushesPerWindow = pushes,
+        Log = log == null ? null : line => { lock (log) log.Add(line); },
+    };
+}

@@ -128,7 +128,7 @@ public sealed class MatchDriverTests : IDisposable
         Assert.Equal(0, timeouts);
         T.Clock.Advance(TimeSpan.FromSeconds(2));
         T.Tick();
-        T.Clock.Advance(TimeSpan.FromSeconds(40));
+        T.Clock.Advance(TimeSpan.FromSeconds(20));
         T.Tick();
         Assert.Equal(1, timeouts);
         T.OnMain(() =>

@@ -11,7 +11,7 @@ using GameResult = Zudari.GameResult;
 namespace App.Tests.Records;
 
 /// <summary>
-/// The app's own scenes on a test host, as the app boots them: the entry scene brings the record store
+/// The app's own scenes on a test host, as the app boots them: the app-wide objects bring the record store
 /// on "records.db" in the data folder, and a plain scene stands in for the title menu. Helpers store
 /// games, tap objects through the pointer and answer dialogs.
 /// </summary>
@@ -22,7 +22,9 @@ internal sealed class ScreensKit : IDisposable
         T = new TestHost();
         AppBoot.Prepare(T.Host);
         T.Host.Scenes.Register(SceneNames.Title, scene => scene.CreateObject("TitleStub"));
-        Go(SceneNames.Start);
+        // The app-wide objects the entry scene brings, without its start-up (which would open the title later).
+        T.Host.Scenes.Register("Boot", AppObjects.Build);
+        Go("Boot");
         RecordModel.InitTable();
         RecordManager.prevSceneName = "";
     }

@@ -64,7 +64,7 @@ internal sealed class CheckSequenceSearch
     public bool Mates(Board board, int plies) => Mates(board, plies, 0);
 
     /// <summary>The side to move has no legal move, or is mated within <paramref name="plies"/> whatever it plays.</summary>
-    public bool Mated(Board board, int plies) => Mated(board, plies, 0);
+    public bool Mated(Board board, int plies) => MatedAfterCheck(board, plies, 0);
 
     private bool Mates(Board board, int plies, int depth)
     {
@@ -110,8 +110,6 @@ internal sealed class CheckSequenceSearch
         attackerTable[key] = mate ? ((sbyte)Math.Min(plies, known.Proven), known.Failed) : (known.Proven, (sbyte)plies);
         return mate;
     }
-
-    private bool Mated(Board board, int plies, int depth) => MatedAfterCheck(board, plies, depth);
 
     private bool MatedAfterCheck(Board board, int plies, int depth)
     {

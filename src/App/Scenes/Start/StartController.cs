@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dovazo;
 using Platform;
 using Platform.Device;
@@ -265,10 +266,19 @@ public class StartController : Component
         prefs.SetInt(PrefsKey.SessionCount, prefs.GetInt(PrefsKey.SessionCount, 0) + 1);
         token.ThrowIfCancellationRequested();
         var scenes = Host.Current.Scenes;
+        var log = Host.Current.Log;
+        log.Log(string.Create(CultureInfo.InvariantCulture, $"start-up: the title opens {SinceLaunch().TotalMilliseconds:F0} ms after the launch"));
         if (scenes.IsRegistered(SceneNames.Title))
             scenes.LoadScene(SceneNames.Title);
         else
-            Host.Current.Log.Warning("the scene \"Title\" is not registered");
+            log.Warning("the scene \"Title\" is not registered");
+    }
+
+    /// <summary>Time since this process started: the start-up time the log reports.</summary>
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     /// <summary>

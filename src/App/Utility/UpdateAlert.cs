@@ -11,14 +11,6 @@ using Utility;
 
 namespace Zudari;
 
-/// <summary>Texts of the update alert's panel.</summary>
-[UiTexts]
-internal static class UpdateAlertTexts
-{
-    public static readonly string Title = "新しいバージョンが公開されています。";
-    public static readonly string Message = "恐れ入りますが、アプリの更新をお願いします。";
-}
-
 /// <summary>
 /// The update alert of a scene: at every start of the scene it counts the start, fetches the remote
 /// configuration and, when the published "version" is ahead of the app by more than the allowed lag and
@@ -102,8 +94,9 @@ public sealed class UpdateAlert : Component, IDisposable
     }
 
     /// <summary>
-    /// Builds the default update panel under <paramref name="parent"/> (hidden) and an alert object beside
-    /// it that shows it; the scene that calls this gets the check at its start.
+    /// Builds the default update panel under <paramref name="parent"/> (hidden; call it after the rest of
+    /// the screen so the panel lies on top) and an alert object beside it that shows it; the check runs
+    /// when the scene starts.
     /// </summary>
     public static UpdateAlert Place(SceneObject parent)
     {
@@ -129,11 +122,11 @@ public sealed class UpdateAlert : Component, IDisposable
         var title = box.CreateChild("Title");
         title.Size = new Vector2(700, 60);
         title.Position = new Vector2(0, 120);
-        title.AddComponent(new Text { Value = UpdateAlertTexts.Title, FontSize = 34, Colour = ink, Wrap = false });
+        title.AddComponent(new Text { Value = StartTexts.UpdateTitle, FontSize = 34, Colour = ink, Wrap = false });
         var message = box.CreateChild("Message");
         message.Size = new Vector2(700, 100);
         message.Position = new Vector2(0, 30);
-        message.AddComponent(new Text { Value = UpdateAlertTexts.Message, FontSize = 26, Colour = ink });
+        message.AddComponent(new Text { Value = StartTexts.UpdateMessage, FontSize = 26, Colour = ink });
 
         PanelButton(box, CloseButtonName, AppMessage.UpdateLaterText, new Vector2(-170, -110), Colour.FromRgba(new Rgba(200, 190, 170)), ink);
         PanelButton(box, StoreButtonName, AppMessage.UpdateOkText, new Vector2(170, -110), Colour.FromRgba(new Rgba(150, 60, 40)), Colour.White);

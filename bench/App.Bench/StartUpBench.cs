@@ -23,6 +23,9 @@ public class StartUpBench
     private readonly List<string> folders = [];
     private Host? host;
 
+    [GlobalSetup]
+    public void HandOverTheServer() => Tolvane.GameServerAddress.UseLocalServer(Shogi.LocalGameServer.Start);
+
     [IterationSetup(Target = nameof(FirstLaunch))]
     public void NewFolder() => Install(NewDataFolder(), unloadTables: true);
 

@@ -171,6 +171,8 @@ public class StartController : Component
     /// </summary>
     public async Task NetworkCheck()
     {
+        // A start screen that has ended (the app moved on, or a test left it) checks nothing more.
+        DestroyCancellationToken.ThrowIfCancellationRequested();
         Show(StartTexts.Connecting);
         if (!await IsGameServerReachable(DestroyCancellationToken))
         {

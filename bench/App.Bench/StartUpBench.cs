@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using GameServer;
 using Platform;
 using Platform.Storage;
 using Quarn;
@@ -23,8 +24,21 @@ public class StartUpBench
     private readonly List<string> folders = [];
     private Host? host;
 
+    /// <summary>The local server as the executable starts it, but for the rate limits: a benchmark signs up far more often than a person.</summary>
     [GlobalSetup]
-    public void HandOverTheServer() => Tolvane.GameServerAddress.UseLocalServer(Shogi.LocalGameServer.Start);
+    public void HandOverTheServer() => Tolvane.GameServerAddress.UseLocalServer((database, key, log) =>
+    {
+        var options = new ServerOptions
+        {
+            DatabasePath = database,
+            ApiKey = key,
+            Log = log,
+            RegistrationsPerWindow = 1_000_000,
+            LoginsPerWindow = 1_000_000,
+            PushesPerWindow = 1_000_000,
+        };
+        return new BenchServer(Task.Run(() => GameServerHost.StartAsync(options)).GetAwaiter().GetResult());
+    });
 
     [IterationSetup(Target = nameof(FirstLaunch))]
     public void NewFolder() => Install(NewDataFolder(), unloadTables: true);
@@ -67,6 +81,11 @@ public class StartUpBench
                 // The app's own server keeps its database open in the first folder until the process ends.
             }
         }
+    }
+
+    private sealed class BenchServer(GameServerHost host) : Tolvane.ILocalGameServer
+    {
+        public string BaseAddress => host.BaseAddress;
     }
 
     private string NewDataFolder()

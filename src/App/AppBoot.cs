@@ -11,6 +11,8 @@ public static class AppBoot
     public static void Prepare(Host host)
     {
         host.Scenes.Register(new StartSceneBuilder());
+        host.Scenes.Register(new TitleSceneBuilder());
+        host.Scenes.Register(new AISettingSceneBuilder());
         host.Scenes.Register(new GameSceneBuilder());
         host.Scenes.Register(new RecordSceneBuilder());
         host.Scenes.Register(new KihuSceneBuilder());

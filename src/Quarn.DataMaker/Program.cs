@@ -1,4 +1,5 @@
 using Quarn.DataMaker.Book;
+using Quarn.DataMaker.Question;
 using Quarn.DataMaker.Training;
 
 namespace Quarn.DataMaker;
@@ -26,6 +27,7 @@ public static class Program
             if (resources)
             {
                 Console.WriteLine("書き出し: " + TrainingDatabase.Write(args[1]));
+                Console.WriteLine("書き出し: " + QuestionDatabase.Write(args[1]));
                 return 0;
             }
             foreach (string path in LearnedTables.WriteAll(args[0]))

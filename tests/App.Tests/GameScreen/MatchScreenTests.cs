@@ -145,11 +145,6 @@ public sealed class MatchScreenTests : IDisposable
         Assert.Equal("不可", AnswerDialog());
         Assert.Equal(SceneNames.Game, T.Host.Scenes.ActiveScene!.Name);
 
-        // The title is not part of this build: the screen stays and says so in the log.
-        kit.Tap(over.Find("Buttons/GotoTitleButton")!);
-        Assert.Equal(SceneNames.Game, T.Host.Scenes.ActiveScene!.Name);
-        Assert.Contains(T.Host.Log.Lines.Snapshot(), l => l.Message.Contains("Title", StringComparison.Ordinal));
-        kit.Placeholder(SceneNames.Title);
         kit.Tap(over.Find("Buttons/GotoTitleButton")!);
         Assert.Equal(SceneNames.Title, T.Host.Scenes.ActiveScene!.Name);
     }

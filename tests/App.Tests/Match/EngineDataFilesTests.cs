@@ -40,17 +40,6 @@ public sealed class EngineDataFilesTests : IDisposable
         Assert.Equal("Android以外では必要ありません", Assert.Throws<InvalidOperationException>(FileLoader.CreateStreamingAssetCopy).Message);
     }
 
-    [Fact]
-    public void TheStartUpLoadsTheDataAndOpensTheTitle()
-    {
-        using var t = new TestHost(packageDirectory: package);
-        t.Host.Scenes.Register(SceneNames.Title, scene => scene.Canvas());
-        t.Host.Scenes.Register(new StartSceneBuilder());
-        t.Host.Scenes.LoadScene(SceneNames.Start);
-        t.PumpUntil(() => t.Host.Scenes.ActiveScene?.Name == SceneNames.Title, TimeSpan.FromSeconds(30));
-        Assert.Equal(1, t.Host.Prefs.GetInt(PrefsKey.SessionCount));
-    }
-
     [Theory]
     [InlineData("f.bin", false)]
     [InlineData("bb.bin", false)]

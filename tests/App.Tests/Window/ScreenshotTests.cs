@@ -47,6 +47,8 @@ public sealed class ScreenshotTests : IDisposable
             using var graphics = new RaylibGraphics(font.Font);
 
             var startShot = Render(window, graphics, AppBoot.EntryScene, "start.png");
+            // Leaving the start screen ends its start-up (which has no game server to reach here).
+            var titleShot = Render(window, graphics, SceneNames.Title, "title.png");
             var glyphShot = Render(window, graphics, "Glyphs", "glyphs.png");
             var demoShot = RenderDemo(window, graphics);
 
@@ -55,6 +57,13 @@ public sealed class ScreenshotTests : IDisposable
                 // Dark title text on the light background, in the upper half where the title sits.
                 Assert.True(start.CountDark(new Rectangle(240, 150, 800, 200)) > 2000);
                 Assert.True(start.CountDark(new Rectangle(0, 0, 200, 100)) == 0);
+            }
+            using (var title = new Pixels(titleShot))
+            {
+                // The computer match in the accent colour at the left of the first row, its label in light ink.
+                var face = title.At(100, 250);
+                Assert.True(face.R > 140 && face.G < 90 && face.B < 70, $"computer match button {face}");
+                Assert.True(560 * 100 - title.CountDark(new Rectangle(360, 60, 560, 100), 600) > 1500, "the light title text is not drawn");
             }
             using (var glyphs = new Pixels(glyphShot))
             {

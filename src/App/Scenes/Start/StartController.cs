@@ -1,38 +1,113 @@
+using System.Globalization;
+using Dovazo;
 using Platform;
+using Platform.Device;
+using Platform.Diagnostics;
 using Platform.Scenes;
+using Platform.Tasks;
+using Platform.Ui;
 using Quarn;
 using Quarn.Search;
+using Tolvane;
+using Utility;
 using Zudari.DB;
 
 namespace Zudari;
 
-/// <summary>Texts of the start-up's engine-data check.</summary>
+/// <summary>Texts of the start-up's dialogs and of the start screen's status line.</summary>
 [UiTexts]
 internal static class StartTexts
 {
     public static readonly string DataErrorTitle = "データを読み込めませんでした";
     public static readonly string DataErrorMessage = "将棋エンジンのデータファイルが見つからないか、壊れています。\nアプリを入れ直してください。";
     public static readonly string Retry = "再試行";
+    public static readonly string NoNetworkTitle = "接続エラー";
+    public static readonly string NoNetworkMessage = "将棋機能にはインターネット接続が必要です。\n電波状況を確認してください。";
+    public static readonly string SignUpFailedTitle = "予期せぬエラーが発生しました。";
+    public static readonly string SignUpFailedMessage = "恐れ入りますが、アプリを再起動してください。";
+    public static readonly string UpdateTitle = "新しいバージョンが公開されています。";
+    public static readonly string UpdateMessage = "恐れ入りますが、アプリの更新をお願いします。";
+    public static readonly string LoadingData = "データを読み込んでいます…";
+    public static readonly string Connecting = "サーバーに接続しています…";
+    public static readonly string SigningIn = "ログインしています…";
+    public static readonly string Failed = "起動できませんでした。アプリを再起動してください。";
 }
 
 /// <summary>
-/// The entry scene's start-up: points the engine at its data files, loads the learned tables on a worker
-/// while the screen keeps drawing, creates the local record tables, counts the launch and opens the
-/// title. A data file that is missing or damaged is told in a dialog here, not at the first think.
+/// The entry scene's start-up, one step after the other on the main thread: points the engine at its
+/// data files and loads the learned tables on a worker while the screen keeps drawing (a missing or
+/// damaged file is told in a dialog here, not at the first think); waits until the game server answers,
+/// with a dialog and a new check 3 s after each "OK"; starts the cloud-service stand-ins and fetches the
+/// remote configuration; creates the record tables, prepares the level statistics, signs up on the first
+/// launch or logs in and fetches the profile; runs the version checks with their dialogs; counts the
+/// launch and opens the title. A step that fails stops the start-up on this screen; the failure goes to
+/// the log of unhandled errors.
 /// </summary>
 public class StartController : Component
 {
+    public const string DefaultLatestVersion = "0.0.0";
+    public const string LatestVersionKey = "android_latest_version";
+    public const string AndroidNotificationPermissionParamName = "Permission";
+
+    /// <summary>Milliseconds from the no-network dialog's "OK" to the next check.</summary>
+    public const int RetryDelayMilliseconds = 3000;
+
+    /// <summary>The platform permission the start-up asks for.</summary>
+    public const string NotificationPermissionName = "android.permission.POST_NOTIFICATIONS";
+
+    /// <summary>Characters of the install id that make the player name at sign-up.</summary>
+    internal const int SignUpNameLength = 9;
+
     /// <summary>The files the engine reads: the nine learned tables and the opening book.</summary>
     internal static readonly string[] EngineDataFiles = ["a.bin", "b.bin", "bb.bin", "d.bin", "e.bin", "f.bin", "o.bin", "p.bin", "q.bin", "t.bin"];
 
-    /// <summary>The running start-up, for tests.</summary>
+    /// <summary>How long the game server may take to answer the reachability check.</summary>
+    internal static TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>The data files as they were when their tables were last loaded whole; null before.</summary>
+    private static string? loadedStamp;
+
+    /// <summary>The status line of the start screen, when the scene has one.</summary>
+    public Text? status;
+
+    /// <summary>The app's page in the store, which the update dialog opens.</summary>
+    public static string storeUrl => Settings.GOOGLEPLAY_URL;
+
+    /// <summary>The first half of the start-up (data, network check), for tests.</summary>
     internal Task? Running { get; private set; }
 
-    protected override void Start() => Running = Run();
+    /// <summary>The latest network check, a retry included, for tests.</summary>
+    internal Task? Checking { get; private set; }
+
+    /// <summary>The second half (account, version checks, the title), for tests.</summary>
+    internal Task? TitleLoading { get; private set; }
+
+    protected override void Start()
+    {
+        var running = Run();
+        Running = running;
+        Watch(running);
+    }
+
+    /// <summary>Reports a failure of a step that nobody awaits, and says on the screen that the start-up stopped.</summary>
+    private void Watch(Task work) => Detached.Run(async () =>
+    {
+        try
+        {
+            await work;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Show(StartTexts.Failed);
+            throw;
+        }
+    });
 
     private async Task Run()
     {
         var token = DestroyCancellationToken;
+        // The frame loop runs at its fixed rate of FrameLoop.TargetFrameRate (60): nothing to set here.
+        Show(StartTexts.LoadingData);
         while (true)
         {
             try
@@ -47,37 +122,266 @@ public class StartController : Component
                 token.ThrowIfCancellationRequested();
             }
         }
-        LoadTitleScene();
+        var check = NetworkCheck();
+        Checking = check;
+        await check;
     }
 
     /// <summary>
     /// Sets the data root, checks that every data file is there, and loads the tables on a worker: the
     /// evaluation table into the shared cache, and one computer player to read the book and the search
-    /// tables once, so that a damaged file shows here.
+    /// tables once, so that a damaged file shows here. When the files are the very ones loaded before in
+    /// this run (same sizes and times), the tables already published are kept.
     /// </summary>
     internal static async Task PrepareEngine(CancellationToken token)
     {
         AIEngine.PreparePath();
-        var folder = PathSettings.DataDirectory;
-        foreach (var name in EngineDataFiles)
-        {
-            var path = Path.Combine(folder, name);
-            if (!File.Exists(path))
-                throw new FileNotFoundException(name + " がありません", path);
-        }
+        var stamp = DataStamp(PathSettings.DataDirectory);
+        if (stamp == loadedStamp && DataTableCache.EvaluationTableCache != null)
+            return;
         await Task.Run(() =>
         {
             DataTableCache.Init();
             using var player = new CPUPlayer(Algorithm.Default, new SearchConfig());
         }, token);
+        loadedStamp = stamp;
     }
 
-    private static void LoadTitleScene()
+    /// <summary>The folder and each data file's size and write time; a missing file is an error naming it.</summary>
+    private static string DataStamp(string folder)
+    {
+        var stamp = new System.Text.StringBuilder(folder);
+        foreach (var name in EngineDataFiles)
+        {
+            var file = new FileInfo(Path.Combine(folder, name));
+            if (!file.Exists)
+                throw new FileNotFoundException(name + " がありません", file.FullName);
+            stamp.Append('|').Append(name).Append(':').Append(file.Length).Append(':').Append(file.LastWriteTimeUtc.Ticks);
+        }
+        return stamp.ToString();
+    }
+
+    /// <summary>Forgets which files were loaded, so the next start-up loads them again (tests).</summary>
+    internal static void ForgetLoadedData() => loadedStamp = null;
+
+    /// <summary>
+    /// Without an answering game server: the event "NetworkCheckNoNetwork" and the no-network dialog,
+    /// whose "OK" arms the next check. Otherwise the cloud services, the remote configuration and then
+    /// the second half of the start-up, which runs on by itself.
+    /// </summary>
+    public async Task NetworkCheck()
+    {
+        // A start screen that has ended (the app moved on, or a test left it) checks nothing more.
+        DestroyCancellationToken.ThrowIfCancellationRequested();
+        Show(StartTexts.Connecting);
+        if (!await IsGameServerReachable(DestroyCancellationToken))
+        {
+            Host.Current.Analytics.LogEvent(FirebaseEventName.NetworkCheckNoNetwork);
+            await ShowPopup();
+            return;
+        }
+        var cloud = FirebaseModel.Instance;
+        await cloud.Prepare();
+        await InitializeRemoteConfigAsync();
+        await cloud.InitAuth();
+        cloud.InitCrashlytic();
+        cloud.InitMessage();
+        RequestNotificationPermission();
+        await RemoteConfigHelper.AsyncUpdate();
+        LoadTitleScene();
+    }
+
+    /// <summary>
+    /// "Network reachable" for this app: the game server it talks to answers at all (any HTTP status).
+    /// The app's own server on this machine needs no network; a remote one needs a network interface
+    /// and an answer within <see cref="ProbeTimeout"/>.
+    /// </summary>
+    internal static async Task<bool> IsGameServerReachable(CancellationToken token)
+    {
+        var baseAddress = ApiUrls.Url;
+        if (baseAddress.Length == 0)
+            return false;
+        if (!GameServerAddress.IsLocal(baseAddress) && !Host.Current.Device.IsInternetReachable)
+            return false;
+        using var timer = new CancellationTokenSource(ProbeTimeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, timer.Token);
+        try
+        {
+            var (code, _) = await ApiClient.AsyncRequestRaw("GET", baseAddress + "/", null, null, linked.Token);
+            return code != 0;
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or HttpRequestException or IOException)
+        {
+            Host.Current.Log.Log("the game server could not be reached: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The no-network dialog; its "OK" starts the next check <see cref="RetryDelayMilliseconds"/> later, unless this screen has ended.</summary>
+    public Task ShowPopup()
+        => NativeDialog.Show(StartTexts.NoNetworkTitle, StartTexts.NoNetworkMessage, () =>
+            MainThread.Timer(TimeSpan.FromMilliseconds(RetryDelayMilliseconds), () =>
+            {
+                var check = NetworkCheck();
+                Checking = check;
+                Watch(check);
+            }, DestroyCancellationToken));
+
+    /// <summary>Starts the remote-configuration service in production and signs in anonymously unless a user is signed in.</summary>
+    public static async Task InitializeRemoteConfigAsync()
+    {
+        await RemoteConfigService.Instance.InitializeAsync("production");
+        var auth = CloudAuth.DefaultInstance;
+        if (auth.CurrentUser == null)
+            await auth.SignInAnonymouslyAsync();
+    }
+
+    /// <summary>Starts the second half of the start-up and returns at once.</summary>
+    public void LoadTitleScene()
+    {
+        var loading = LoadTitle(DestroyCancellationToken);
+        TitleLoading = loading;
+        Watch(loading);
+    }
+
+    private async Task LoadTitle(CancellationToken token)
     {
         RecordModel.InitTable();
+        FirebaseModel.Instance.LevelStatRepository.Prepare();
+        Show(StartTexts.SigningIn);
+        if (!UserAccount.HasUserId())
+        {
+            if (!await UserAccount.UserEntry(SignUpName()))
+                await NativeDialog.Show(StartTexts.SignUpFailedTitle, StartTexts.SignUpFailedMessage, (Action?)null);
+        }
+        else
+        {
+            await UserAccount.Login();
+            await UserAccount.GetUserData(false, token);
+        }
+        await VersionChecks();
         var prefs = Host.Current.Prefs;
         prefs.SetInt(PrefsKey.SessionCount, prefs.GetInt(PrefsKey.SessionCount, 0) + 1);
-        if (Host.Current.Scenes.IsRegistered(SceneNames.Title))
-            Host.Current.Scenes.LoadScene(SceneNames.Title);
+        token.ThrowIfCancellationRequested();
+        var scenes = Host.Current.Scenes;
+        var log = Host.Current.Log;
+        log.Log(string.Create(CultureInfo.InvariantCulture, $"start-up: the title opens {SinceLaunch().TotalMilliseconds:F0} ms after the launch"));
+        if (scenes.IsRegistered(SceneNames.Title))
+            scenes.LoadScene(SceneNames.Title);
+        else
+            log.Warning("the scene \"Title\" is not registered");
+    }
+
+    /// <summary>Time since this process started: the start-up time the log reports.</summary>
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
+    }
+
+    /// <summary>
+    /// The player name at sign-up: the first characters of the install id, a random id this installation
+    /// made once, so no machine or hardware identifier is ever published.
+    /// </summary>
+    internal static string SignUpName()
+    {
+        var id = Host.Current.Device.DeviceUniqueIdentifier;
+        return id.Length > SignUpNameLength ? id[..SignUpNameLength] : id;
+    }
+
+    /// <summary>
+    /// The first case that applies: the first launch records the version; an app behind the published
+    /// version shows the update dialog (and keeps the recorded version, so the thanks follow once it is
+    /// up to date); the first launch after an update records it, thanks and asks for a review.
+    /// </summary>
+    private async Task VersionChecks()
+    {
+        if (AppVersion.IsFirstLaunch())
+        {
+            AppVersion.Save();
+        }
+        else if (!IsLatestVersion())
+        {
+            await NativeDialog.Show(StartTexts.UpdateTitle, StartTexts.UpdateMessage, OpenStore);
+        }
+        else if (AppVersion.IsUpdated())
+        {
+            AppVersion.Save();
+            await NativeDialog.Show(AppMessage.ThanksTitle, AppMessage.ThanksMessage, (Action?)null);
+            InAppReview.Show(null);
+        }
+    }
+
+    private static void OpenStore()
+    {
+        var url = storeUrl;
+        if (!UrlOpener.IsWebAddress(url) || !Host.Current.Urls.Open(url))
+            Host.Current.Log.Warning("the store page could not be opened: " + url);
+    }
+
+    /// <summary>
+    /// True when the app is at least the published latest version ("android_latest_version", "0.0.0"
+    /// when missing); a version that cannot be read, on either side, counts as up to date.
+    /// </summary>
+    public static bool IsLatestVersion()
+    {
+        try
+        {
+            var latest = RemoteConfigService.Instance.GetString(LatestVersionKey, DefaultLatestVersion);
+            return new Utility.Version(AppVersion.Current).IsLatest(new Utility.Version(latest));
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Host.Current.Log.Log("IsLatestVersion: " + e.Message);
+            return true;
+        }
+    }
+
+    /// <summary>Asks for the notification permission without waiting; the answer is logged whenever it comes.</summary>
+    private static void RequestNotificationPermission()
+    {
+        if (DevelopmentBuild.IsOn)
+            Host.Current.Log.Log("PermissionCallbacks: ");
+        Detached.Run(async () =>
+        {
+            var answer = await NotificationPermission.RequestAsync();
+            switch (answer)
+            {
+                case PermissionResult.Granted:
+                    OnPermissionGranted(NotificationPermissionName);
+                    break;
+                case PermissionResult.Denied:
+                    OnPermissionDenied(NotificationPermissionName);
+                    break;
+                default:
+                    OnPermissionDeniedAndDontAskAgain(NotificationPermissionName);
+                    break;
+            }
+        });
+    }
+
+    public static void OnPermissionGranted(string message) => LogPermission("Granted", "★ PermissionGranted: ", message);
+
+    public static void OnPermissionDenied(string message) => LogPermission("Denied", "★ PermissionDenied: ", message);
+
+    public static void OnPermissionDeniedAndDontAskAgain(string message)
+        => LogPermission("DeniedAndDontAskAgain", "★ PermissionDeniedAndDontAskAgain: ", message);
+
+    private static void LogPermission(string answer, string trace, string message)
+    {
+        Host.Current.Analytics.LogEvent(FirebaseEventName.AndroidNotificationPermission,
+            new AnalyticsParameter(AndroidNotificationPermissionParamName, answer));
+        if (DevelopmentBuild.IsOn)
+            Host.Current.Log.Log(trace + message);
+    }
+
+    private void Show(string line)
+    {
+        if (status != null)
+            status.Value = line;
     }
 }

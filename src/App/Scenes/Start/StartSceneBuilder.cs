@@ -13,7 +13,7 @@ internal static class StartSceneTexts
     public static readonly string Starting = "起動しています…";
 }
 
-/// <summary>Builds the scene "Start", the app's entry scene: the title on a plain background.</summary>
+/// <summary>Builds the scene "Start", the app's entry scene: the title on a plain background, the start-up's status line and a busy indicator.</summary>
 public sealed class StartSceneBuilder : SceneBuilder
 {
     public const string SceneName = SceneNames.Start;
@@ -39,8 +39,15 @@ public sealed class StartSceneBuilder : SceneBuilder
         var status = canvas.CreateChild("Status");
         status.Size = new Vector2(1200, 50);
         status.Position = new Vector2(0, -120);
-        status.AddComponent(new Text { Value = StartSceneTexts.Starting, FontSize = 36, Colour = TextColour, Wrap = false });
+        var statusText = status.AddComponent(new Text { Value = StartSceneTexts.Starting, FontSize = 36, Colour = TextColour, Wrap = false });
 
-        scene.CreateObject("StartController").AddComponent(new StartController());
+        // The busy indicator turns for as long as the start-up runs.
+        var busy = canvas.CreateChild("Indicator");
+        busy.Size = new Vector2(96, 96);
+        busy.Position = new Vector2(0, -220);
+        busy.AddComponent(new Image { Sprite = Platform.Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
+        busy.AddComponent(new IndicatorAnimation());
+
+        scene.CreateObject("StartController").AddComponent(new StartController { status = statusText });
     }
 }

@@ -73,7 +73,7 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
         var lockButton = lockNode.AddComponent(new Button());
         var padlock = ScreenStyle.Node(lockNode, "Lock", -70, 0, 64, 64);
         padlock.AddComponent(new Image { Sprite = Sprite(TrainingSprites.Lock), RaycastTarget = false });
-        ScreenStyle.Label(ScreenStyle.Node(lockNode, "Text", 30, 0, 160, 48), TrainingTexts.Locked, 32, AppPalette.TextOnDark);
+        SceneLayout.Label(lockNode, "Text", TrainingTexts.Locked, 30, 0, 160, 48, 32, AppPalette.TextOnDark);
 
         node.AddComponent(new GradeContent
         {
@@ -136,7 +136,7 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
     private static ProgressContent BuildProgress(SceneObject canvas)
     {
         var panel = ScreenStyle.Panel(canvas, "Progress", -640 + 16 + 160, 360 - ListTop - ListHeight / 2, 320, ListHeight);
-        ScreenStyle.Label(ScreenStyle.Node(panel, "Caption", 0, 240, 280, 48), TrainingTexts.ProgressCaption, 28, ScreenStyle.SubtleOnPanel);
+        SceneLayout.Label(panel, "Caption", TrainingTexts.ProgressCaption, 0, 240, 280, 48, 28, ScreenStyle.SubtleOnPanel);
         var ring = ScreenStyle.Node(panel, "Ring", 0, 70, TrainingSprites.RingSize, TrainingSprites.RingSize);
         ring.AddComponent(new Image { Sprite = Sprite(TrainingSprites.RingTrack), RaycastTarget = false });
         var fill = ring.CreateChild("Fill");
@@ -145,8 +145,8 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
         {
             Sprite = Sprite(TrainingSprites.EasyRing), FillMethod = FillMethod.Radial360, FillAmount = 0, RaycastTarget = false,
         });
-        var percent = ScreenStyle.Label(ScreenStyle.Node(ring, "Percent", 0, 0, 170, 60), "", 40);
-        var count = ScreenStyle.Label(ScreenStyle.Node(panel, "Count", 0, -110, 300, 48), "", 28);
+        var percent = SceneLayout.Label(ring, "Percent", "", 0, 0, 170, 60, 40, AppPalette.Text);
+        var count = SceneLayout.Label(panel, "Count", "", 0, -110, 300, 48, 28, AppPalette.Text);
         return panel.AddComponent(new ProgressContent
         {
             _progressText = count,

@@ -17,6 +17,7 @@ public static class AppBoot
         host.Scenes.Register(new RecordSceneBuilder());
         host.Scenes.Register(new KihuSceneBuilder());
         host.Scenes.Register(new GradeSceneBuilder());
+        host.Scenes.Register(new SettingSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
         MatchSprites.Register(host.Resources);

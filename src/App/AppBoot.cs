@@ -18,6 +18,7 @@ public static class AppBoot
         host.Scenes.Register(new KihuSceneBuilder());
         host.Scenes.Register(new GradeSceneBuilder());
         host.Scenes.Register(new Training.TrainingHomeSceneBuilder());
+        host.Scenes.Register(new SettingSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
         MatchSprites.Register(host.Resources);

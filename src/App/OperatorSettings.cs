@@ -18,6 +18,8 @@ public static class OperatorSettings
     {
         ["OtherApp.Url"] = "https://example.com/apps",
         ["StorePage.Url"] = "https://example.com/apps/shogi",
+        ["LegalNotice.Url"] = "https://example.com/legal",
+        ["PrivacyPolicy.Url"] = "https://example.com/privacy",
         // Empty: the app starts its own game server on this machine.
         ["ApiUrls.Url"] = "",
         // Not a secret: the key of the app's own local server. An operator's server sets its own.

@@ -76,7 +76,12 @@ internal sealed class TitleBench : IDisposable
 
     public List<LogLine> Errors() => T.Host.Log.Lines.Snapshot().Where(l => l.Level == LogLevel.Error).ToList();
 
-    public void Dispose() => T.Dispose();
+    /// <summary>The two-player entry leaves its settings in a static; later screens would read them.</summary>
+    public void Dispose()
+    {
+        GameSettings.Destroy();
+        T.Dispose();
+    }
 }
 
 /// <summary>The title menu's buttons, music and survey thanks on the scene its builder makes.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Graphics;
 using Platform.Scenes;
 using Platform.Ui;
@@ -8,7 +9,8 @@ namespace Zudari;
 /// Builds the scene "Title" for the 1280 x 720 design space: the app's name at the top, the four ways
 /// to play as large buttons (the computer match first, in the accent colour), the saved games, records
 /// and settings below them, and the two outward links at the bottom. Each button is bound to its
-/// operation of <see cref="TitleManager"/> and plays the tap sound.
+/// operation of <see cref="TitleManager"/> and plays the tap sound. A news ticker runs along the top edge,
+/// and the update alert's panel lies over everything when it opens.
 /// </summary>
 public sealed class TitleSceneBuilder : SceneBuilder
 {
@@ -38,6 +40,26 @@ public sealed class TitleSceneBuilder : SceneBuilder
         var links = UI.ScreenStyle.Node(canvas, "Links", 0, -270, 1180, 64);
         Bind(SceneLayout.Button(links, "RecommendButton", TitleTexts.Recommend, -160, 0, 300, 64, AppPalette.Secondary, 26), manager.PushRecommendButton);
         Bind(SceneLayout.Button(links, "SupportButton", TitleTexts.Support, 160, 0, 300, 64, AppPalette.Secondary, 26), manager.PushSupportButton);
+
+        News(canvas);
+        UpdateAlert.Place(canvas);
+    }
+
+    /// <summary>
+    /// The ticker: a dim strip across the top edge that clips its text. The text is anchored at the strip's
+    /// left edge by its own left edge, so a text that leaves on the left has wholly left the strip.
+    /// </summary>
+    private static NewsPanel News(SceneObject canvas)
+    {
+        var strip = UI.ScreenStyle.Node(canvas, "NewsPanel", 0, 336, 1280, 48);
+        strip.AddComponent(new Image { Colour = new Colour(0, 0, 0, 0.35f) });
+        strip.AddComponent(new Mask());
+        var line = strip.CreateChild("Text");
+        line.AnchorMin = line.AnchorMax = new Vector2(0, 0.5f);
+        line.Pivot = new Vector2(0, 0.5f);
+        line.Size = new Vector2(0, 48);
+        var text = line.AddComponent(new Text { FontSize = 26, Colour = AppPalette.TextOnDark, Alignment = TextAnchor.MiddleLeft, Wrap = false, RaycastTarget = false });
+        return strip.AddComponent(new NewsPanel { text = text });
     }
 
     private static Button Mode(SceneObject row, string name, string label, float x, Colour face, Colour text)

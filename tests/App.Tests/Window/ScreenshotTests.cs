@@ -46,8 +46,15 @@ public sealed class ScreenshotTests : IDisposable
             Assert.Equal(LogLevel.Error, Assert.Single(log.Lines.Snapshot()).Level);
             using var graphics = new RaylibGraphics(font.Font);
 
-            var startShot = Render(window, graphics, AppBoot.EntryScene, "start.png");
-            // Leaving the start screen ends its start-up (which has no game server to reach here).
+            // The start screen's look, without its start-up: with no game server to reach here, the
+            // no-network dialog would come over the screen at a moment of its own.
+            t.Host.Scenes.Register("StartLook", scene =>
+            {
+                new StartSceneBuilder().Build(scene);
+                foreach (var controller in scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<StartController>(true)))
+                    controller.Enabled = false;
+            });
+            var startShot = Render(window, graphics, "StartLook", "start.png");
             var titleShot = Render(window, graphics, SceneNames.Title, "title.png");
             var glyphShot = Render(window, graphics, "Glyphs", "glyphs.png");
             var demoShot = RenderDemo(window, graphics);

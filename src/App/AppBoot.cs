@@ -17,9 +17,13 @@ public static class AppBoot
         host.Scenes.Register(new RecordSceneBuilder());
         host.Scenes.Register(new KihuSceneBuilder());
         host.Scenes.Register(new GradeSceneBuilder());
+        host.Scenes.Register(new Question.QuestionHomeSceneBuilder());
+        host.Scenes.Register(new Question.QuestionStageSelectSceneBuilder());
+        host.Scenes.Register(new Question.QuestionGameSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
         MatchSprites.Register(host.Resources);
+        Question.QuestionSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);
     }
 }

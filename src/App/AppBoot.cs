@@ -19,10 +19,14 @@ public static class AppBoot
         host.Scenes.Register(new GradeSceneBuilder());
         host.Scenes.Register(new Training.TrainingHomeSceneBuilder());
         host.Scenes.Register(new SettingSceneBuilder());
+        host.Scenes.Register(new Question.QuestionHomeSceneBuilder());
+        host.Scenes.Register(new Question.QuestionStageSelectSceneBuilder());
+        host.Scenes.Register(new Question.QuestionGameSceneBuilder());
         PieceSprites.Register(host.Resources);
         KitSprites.Register(host.Resources);
         MatchSprites.Register(host.Resources);
         Training.TrainingSprites.Register(host.Resources);
+        Question.QuestionSprites.Register(host.Resources);
         AppTexts.AddTo(host.Codepoints);
     }
 }

@@ -30,11 +30,11 @@ public sealed partial class GameSceneBuilder
     public static readonly Vector2 SenteStandCentre = new(ColumnX, -170);
     public static readonly Vector2 GoteStandCentre = new(-ColumnX, 92);
 
-    internal static BoardView BuildBoard(SceneObject canvas, BoardPalette palette)
+    internal static BoardView BuildBoard(SceneObject canvas, BoardPalette palette, BoardView? kind = null)
     {
         var root = canvas.CreateChild("BoardView");
         root.StretchToParent();
-        var view = root.AddComponent(new BoardView());
+        var view = root.AddComponent(kind ?? new BoardView());
 
         var panelSize = GridSize + new Vector2(MarginLeft + MarginRight, MarginTop + MarginBottom);
         var panel = Node(root, "BoardPanel", PanelCentre.X, PanelCentre.Y, panelSize.X, panelSize.Y);

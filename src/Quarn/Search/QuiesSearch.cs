@@ -17,10 +17,10 @@ public static class QuiesSearch
     /// From this height on only captures are generated and no move filter is needed. Checks are
     /// searched in the first three plies only: each side's check there is answered by every
     /// evasion, interposing drops included, so with pieces in hand on both sides every further
-    /// ply of checks multiplied the tree (at 6, positions of the think-time suite spent 85 to 97%
-    /// of their nodes in quiescence and one took over three million nodes at 7 plies; at 3 it
-    /// took 0.2 million). The mate-in-one test at every quiescence node and the mate probes of
-    /// the main search still see the mates beyond.
+    /// ply of checks multiplied the tree (at 6, the slow positions of the think-time suite spent
+    /// three quarters to nine tenths of their nodes in quiescence, and one took 3.7 million nodes
+    /// at 7 plies; at 3 it takes 0.2 million). The mate-in-one test at every quiescence node and
+    /// the mate probes of the main search still see the mates beyond.
     /// </summary>
     internal const int CapturesOnlyHeight = 3;
 

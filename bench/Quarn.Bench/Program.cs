@@ -7,7 +7,10 @@ public static class Program
     /// <summary>
     /// BenchmarkDotNet's switcher, or one of the think-suite tools:
     /// "suite-games OUTPUT GAMES" writes the suite's game positions;
-    /// "think-times CAP_MS LOG FIRST COUNT [GROUP...]" measures the level groups over the suite.
+    /// "think-times CAP_MS LOG FIRST COUNT [GROUP...]" measures the level groups over the suite;
+    /// "profile DEPTH CAP_MS FIRST COUNT" prints where each think's nodes went;
+    /// "match DEPTH GAMES PARALLEL OTHER_DLL LOG [FIRST_GAME]" plays this build's search against another build's,
+    /// which "serve DEPTH" runs.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -20,6 +23,24 @@ public static class Program
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             ThinkSuite.Measure(args[5..], int.Parse(args[1], inv), args[2], int.Parse(args[3], inv), int.Parse(args[4], inv));
+            return;
+        }
+        if (args.Length >= 2 && args[0] == "serve")
+        {
+            EngineMatch.Serve(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length >= 6 && args[0] == "match")
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            EngineMatch.Run(int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), args[4], args[5],
+                args.Length >= 7 ? int.Parse(args[6], inv) : 0);
+            return;
+        }
+        if (args.Length >= 5 && args[0] == "profile")
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            ThinkSuite.Profile(int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), int.Parse(args[4], inv));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

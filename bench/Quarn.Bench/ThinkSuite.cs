@@ -73,6 +73,36 @@ internal static class ThinkSuite
         return (ms, search.RootContext.NodeCount, capped, search.GetLastMove());
     }
 
+    /// <summary>
+    /// Thinks at a fixed depth on each chosen position and prints where the nodes went (the
+    /// counters of <see cref="SearchStats"/>; all zero unless the build defines SEARCH_STATS).
+    /// </summary>
+    public static void Profile(int depth, int capMs, int first, int count)
+    {
+        var suite = Load();
+        int end = Math.Min(suite.Length, first + count);
+        var level = new LevelOptions("Depth", false, depth, Algorithm.Default, true, true, 0, Book.BookDB.SelectionModes.Random, false);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("pos ms nodes | main incheck | quies incheck capturesOnly | moves: evasion drop check king capture | mate1 dfpn dfpnNodes | checkExt | quies by height | main by ply");
+        for (int i = first; i < end; i++)
+        {
+            SearchStats.Reset();
+            var r = Think(BenchPositions.Parse(suite[i]), level, 0, capMs);
+            string G(params SearchStats.Kind[] kinds) => string.Join(' ', kinds.Select(k => SearchStats.Get(k).ToString(inv)));
+            var h = new System.Text.StringBuilder();
+            for (int k = 0; k < 16; k++) h.Append(inv, $" {SearchStats.GetQuiesHeight(k)}");
+            h.Append(" |");
+            for (int k = 1; k < 30; k++) h.Append(inv, $" {SearchStats.GetMainPly(k)}");
+            Console.WriteLine(string.Create(inv, $"{i} {r.Ms:F0}{(r.Capped ? "!" : "")} {r.Nodes} | ") +
+                G(SearchStats.Kind.MainNodes, SearchStats.Kind.MainInCheckNodes) + " | " +
+                G(SearchStats.Kind.QuiesNodes, SearchStats.Kind.QuiesInCheckNodes, SearchStats.Kind.QuiesCapturesOnlyNodes) + " | " +
+                G(SearchStats.Kind.QuiesEvasionMoves, SearchStats.Kind.QuiesDropMoves, SearchStats.Kind.QuiesCheckMoves,
+                    SearchStats.Kind.QuiesKingMoves, SearchStats.Kind.QuiesCaptureMoves) + " | " +
+                G(SearchStats.Kind.Mate1PlyCalls, SearchStats.Kind.DfpnCalls, SearchStats.Kind.DfpnNodes) + " | " +
+                G(SearchStats.Kind.CheckExtensions) + " |" + h);
+        }
+    }
+
     /// <summary>Plays seeded games between depths and writes every twelfth position past the opening.</summary>
     public static void Generate(string output, int games)
     {

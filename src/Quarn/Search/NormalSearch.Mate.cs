@@ -10,6 +10,7 @@ public static partial class NormalSearch
 
     internal static bool HasMate1Ply(SearchContext context, Turns turn, out Move mate)
     {
+        SearchStats.Add(SearchStats.Kind.Mate1PlyCalls);
         return context.Local.Mate1Ply.HasMateFast(turn, context.Board, out mate);
     }
 
@@ -26,6 +27,7 @@ public static partial class NormalSearch
         solver.LimitNodes = mateNodes;
         MateSearchResult r = solver.Search(param.Turn, MateTurn, context.Board);
         context.MateNodeCount += solver.LastNodeCount;
+        SearchStats.MateProbe(solver.LastNodeCount);
         if (r != MateSearchResult.MateSearchResultMate) return 0;
         bool defense = MateTurn == MateTurns.MateTurnDefense;
         if (!solver.BuildPV(param.Turn, MateTurn))

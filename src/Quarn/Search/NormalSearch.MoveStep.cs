@@ -48,6 +48,7 @@ public static partial class NormalSearch
         bool learnPass = param.IsLearnEvaluation && move.IsPass();
         bool moveIsCheck = attribute.IsCheck() && !learnPass;
         int newDepth = moveIsCheck ? depth : depth - SearchConst.DepthUnit;
+        if (moveIsCheck) SearchStats.Add(SearchStats.Kind.CheckExtensions);
 
         int reductionDepth = 0;
         if (depth >= 192 && !moveIsCheck && !move.IsCaptureOrPromote && alpha >= -29999 &&

@@ -38,6 +38,7 @@ public static partial class NormalSearch
     {
         if (context.Stop) return Invalid;
         ulong entryNodes = ++context.NodeCount;
+        SearchStats.MainNode(context.Ply, context.Board.Checked(param.Turn));
         if ((entryNodes & (Search.PollInterval - 1)) == 0 && context.Search.PollStop(context)) return Invalid;
         Search search = context.Search;
         SearchConfig config = search.Config;

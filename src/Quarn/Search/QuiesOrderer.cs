@@ -33,7 +33,15 @@ public sealed class QuiesOrderer
     /// </summary>
     public void TableLoaded() => features.Refresh();
 
-    public void Evaluate(Turns Turn, bool RemoveNegativeMove, SearchContext context)
+    public void Evaluate(Turns Turn, bool RemoveNegativeMove, SearchContext context) => Evaluate(Turn, RemoveNegativeMove, false, context);
+
+    /// <summary>
+    /// Annotates and scores the node's moves; with RemoveNegativeMove drops those that lose by
+    /// exchange, and with TacticalOnly also those the quiescence search's move filter would skip
+    /// (see <see cref="QuiesSearch.IsTactical"/>), before their exchange value and features are
+    /// computed. The sort is stable, so the moves kept come in the same order either way.
+    /// </summary>
+    public void Evaluate(Turns Turn, bool RemoveNegativeMove, bool TacticalOnly, SearchContext context)
     {
         Board board = context.Board;
         Move lastMove = board.GetLastMove(default);
@@ -47,7 +55,8 @@ public sealed class QuiesOrderer
         {
             if (RemoveNegativeMove) moves[i] = moves[i + skip];
             Move move = moves[i];
-            int see = SEE.EvaluateForQuies(Turn, board, move);
+            bool check = board.IsCheckMove(Turn, move);
+            int see = RemoveNegativeMove && TacticalOnly && !QuiesSearch.IsTactical(Turn, move, check) ? -1 : SEE.EvaluateForQuies(Turn, board, move);
             if (RemoveNegativeMove && see < 0)
             {
                 pd.MovesLast--;
@@ -55,7 +64,7 @@ public sealed class QuiesOrderer
                 continue;
             }
             MoveAttribute a = context.MoveAttributes[i];
-            a.SetForQuies(board.IsCheckMove(Turn, move), see);
+            a.SetForQuies(check, see);
             a.SetMoveClass(MoveClassifier.Classify(board, move, a, lastMove));
             a.Value = EvaluateImpl(Turn, board, move, a, lastMove, stage, territory);
             i++;

@@ -4,8 +4,8 @@ namespace Quarn.Search;
 
 /// <summary>
 /// Quiescence search at the leaves of the main search: stands pat on the static value and searches
-/// only tactical moves out of check (board moves and checking drops, then from height 6 captures
-/// only) or every evasion in check, with a learned delta pruner and a mate-in-one shortcut. A side
+/// only tactical moves out of check (captures, promotions, checks, checking drops and king moves,
+/// then from height 3 captures only) or every evasion in check, with a learned delta pruner and a mate-in-one shortcut. A side
 /// without evasions scores as truly mated only when every earlier node of that side on the
 /// quiescence line was in check too (its lists there were complete).
 /// </summary>
@@ -13,8 +13,16 @@ public static class QuiesSearch
 {
     private const int Invalid = Score.InvalidValue;
     private const int MaxSearchPly = 45;
-    /// <summary>From this height on only captures are generated and no move filter is needed.</summary>
-    private const int CapturesOnlyHeight = 6;
+    /// <summary>
+    /// From this height on only captures are generated and no move filter is needed. Checks are
+    /// searched in the first three plies only: each side's check there is answered by every
+    /// evasion, interposing drops included, so with pieces in hand on both sides every further
+    /// ply of checks multiplied the tree (at 6, the slow positions of the think-time suite spent
+    /// three quarters to nine tenths of their nodes in quiescence, and one took 3.7 million nodes
+    /// at 7 plies; at 3 it takes 0.2 million). The mate-in-one test at every quiescence node and
+    /// the mate probes of the main search still see the mates beyond.
+    /// </summary>
+    internal const int CapturesOnlyHeight = 3;
 
     public static int AlphaBeta(QuiesParam QuiesParam, SearchContext context, int alpha, int beta)
     {
@@ -30,6 +38,7 @@ public static class QuiesSearch
     {
         if (context.Stop) return Invalid;
         if ((++context.NodeCount & (Search.PollInterval - 1)) == 0 && context.Search.PollStop(context)) return Invalid;
+        SearchStats.QuiesNode(height, context.Board.Checked(QuiesParam.Turn), height >= CapturesOnlyHeight);
         PlyData pd = context.GetPD();
         PlyData parent = context.GetParentPD();
         pd.IsHistorical = 0;
@@ -76,8 +85,8 @@ public static class QuiesSearch
                 turn, board, op);
             pd.MovesLast = op.Index;
             pd.PreGenerateMoveCount = 0;
-            if (config.UseQuiescentSearch) search.QuiesOrderer!.Evaluate(turn, true, context);
             filter = height < CapturesOnlyHeight;
+            if (config.UseQuiescentSearch) search.QuiesOrderer!.Evaluate(turn, true, filter, context);
             fullWidthSelf = false;
         }
 
@@ -89,7 +98,7 @@ public static class QuiesSearch
         {
             Move m = context.Moves[k];
             MoveAttribute attribute = context.MoveAttributes[k];
-            if (filter && !(m.IsPut || m.IsCaptureOrPromote || IsOwnKingMove(turn, m) || attribute.IsCheck())) continue;
+            if (filter && !IsTactical(turn, m, attribute.IsCheck())) continue;
             SearchDebugger.QuiesPreSearchMove(board, m, context.Ply);
             if (config.UseQuiescentSearch && alpha >= -29999)
             {
@@ -106,6 +115,7 @@ public static class QuiesSearch
                     continue;
                 }
             }
+            SearchStats.QuiesMove(board.Checked(turn), m.IsPut, attribute.IsCheck(), IsOwnKingMove(turn, m), m.IsCaptureOrPromote);
             if (!context.Do(turn, m)) continue;
             int v = -AlphaBeta(QuiesParam.Next, context, -beta, -alpha, height + 1, fullWidthEnemy, fullWidthSelf);
             context.Undo(turn, m);
@@ -131,4 +141,7 @@ public static class QuiesSearch
     }
 
     private static bool IsOwnKingMove(Turns turn, Move m) => !m.IsPut && m.GetPieceType(turn) == Piece.OU;
+
+    /// <summary>Whether a move of a filtered (out of check, below the captures-only height) list is searched.</summary>
+    internal static bool IsTactical(Turns turn, Move m, bool isCheck) => m.IsPut || m.IsCaptureOrPromote || IsOwnKingMove(turn, m) || isCheck;
 }

@@ -121,6 +121,30 @@ public class OrderingTests
     }
 
     [Theory]
+    [InlineData("lnsgk4/6g1l/p1ppppb1p/7r1/8P/2P4pL/P2PPP3/1BG3SR1/LNS1KG3 b SN2Pn3p 1")]
+    [InlineData("ln1g1r2+P/1ks1gb1+P1/1pp2s1+R1/p2pppp1p/9/1PPPP1P1P/P2S1P3/LSGB5/KNG4NL b NL 1")]
+    public void Quiescence_ordering_of_tactical_moves_only_keeps_the_filtered_list_and_its_order(string sfen)
+    {
+        // The quiescence search skips the non-tactical moves of a filtered list; dropping them in
+        // the orderer must leave the moves it searches, their values and their order unchanged.
+        List<(Move Move, int Value)> Ordered(bool tacticalOnly)
+        {
+            var (s, c) = Node(sfen);
+            using var _ = s;
+            s.QuiesOrderer!.Evaluate(c.Board.Turn, true, tacticalOnly, c);
+            OrderingSort.SortDesc(c);
+            var list = new List<(Move, int)>();
+            for (int i = 0; i < c.PD[1].MovesLast; i++)
+                if (QuiesSearch.IsTactical(c.Board.Turn, c.Moves[i], c.MoveAttributes[i].IsCheck())) list.Add((c.Moves[i], c.MoveAttributes[i].Value));
+            if (tacticalOnly) Assert.Equal(c.PD[1].MovesLast, list.Count);
+            return list;
+        }
+        var all = Ordered(false);
+        Assert.NotEmpty(all);
+        Assert.Equal(all, Ordered(true));
+    }
+
+    [Theory]
     [InlineData("k8/9/9/9/9/9/9/9/K8 b - 1", "9i8h", 5)]
     [InlineData("k8/9/9/4b4/4P4/9/9/9/K8 b - 1", "5e5d", 2)]
     public void Classes_out_of_check(string sfen, string usi, int cls)

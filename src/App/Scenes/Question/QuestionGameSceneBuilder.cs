@@ -65,6 +65,8 @@ public sealed class QuestionGameSceneBuilder : SceneBuilder
         view.promotePopup = GameSceneBuilder.BuildPromotePopup(popups);
         presenter._successResultPopup = BuildSuccess(popups);
         presenter._missResultPopup = BuildMiss(popups);
+        // The way back stays above the result popups, which have no close button of their own.
+        presenter._backButton!.Owner.SiblingIndex = canvas.Children.Count;
 
         var board = scene.CreateObject(BoardObjectName);
         presenter._boardProcess = board.AddComponent(new BoardProcess { _boardView = view });

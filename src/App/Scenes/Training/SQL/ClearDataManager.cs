@@ -1,35 +1,15 @@
-using Platform;
-using Platform.Scenes;
-using SQLite;
-
 namespace Zudari.Training.SQL;
 
 /// <summary>
 /// Owns the connection to the table of won training matches, in its own file of the persistent data
 /// folder: the copy of the shipped stage database never touches it. Kept across scene changes.
 /// </summary>
-public class ClearDataManager : SceneSingleton<ClearDataManager>
+public class ClearDataManager : DatabaseOwner<ClearDataManager>
 {
     /// <summary>The clear table's file in the persistent data folder.</summary>
     public const string DatabaseFile = "training_clears.db";
 
-    /// <summary>The clear table's connection; set by <see cref="Init"/>.</summary>
-    public SQLiteConnection? SQLInstance { get; private set; }
+    protected override string FileName => DatabaseFile;
 
-    /// <summary>Adds the manager with its database component on a new root object of <paramref name="scene"/>.</summary>
-    public static SceneObject AddTo(Scene scene)
-    {
-        var node = scene.CreateObject(nameof(ClearDataManager));
-        node.AddComponent(new SqlDatabase { DatabaseFile = DatabaseFile });
-        node.AddComponent(new ClearDataManager());
-        return node;
-    }
-
-    public override void Init()
-    {
-        SQLInstance = (GetComponent<SqlDatabase>()
-            ?? throw new InvalidOperationException(nameof(ClearDataManager) + " needs a database component on its object")).Connection;
-        ClearDataQuery.CreateTable();
-        Host.Current.Scenes.DontDestroyOnLoad(Owner);
-    }
+    protected override void CreateTables() => ClearDataQuery.CreateTable();
 }

@@ -1,8 +1,3 @@
-using Platform;
-using Platform.Scenes;
-using Platform.Storage;
-using SQLite;
-
 namespace Zudari.Training.SQL;
 
 /// <summary>
@@ -10,7 +5,7 @@ namespace Zudari.Training.SQL;
 /// "Training/SQLDB/trainings", written afresh to "trainings.bytes" in the persistent data folder at the
 /// first initialisation of each app run and only read afterwards. Kept across scene changes.
 /// </summary>
-public class TrainingDataManager : SceneSingleton<TrainingDataManager>
+public class TrainingDataManager : DatabaseOwner<TrainingDataManager>
 {
     /// <summary>The packaged resource that holds the shipped database.</summary>
     public const string ResourcePath = "Training/SQLDB/" + "trainings";
@@ -18,40 +13,9 @@ public class TrainingDataManager : SceneSingleton<TrainingDataManager>
     /// <summary>The copy's file in the persistent data folder, which the database component opens.</summary>
     public const string DatabaseFile = "trainings" + ".bytes";
 
-    /// <summary>The stage database's connection; set by <see cref="Init"/>.</summary>
-    public SQLiteConnection? SQLInstance { get; private set; }
+    protected override string FileName => DatabaseFile;
 
-    /// <summary>Adds the manager with its database component on a new root object of <paramref name="scene"/>.</summary>
-    public static SceneObject AddTo(Scene scene)
-    {
-        var node = scene.CreateObject(nameof(TrainingDataManager));
-        node.AddComponent(new SqlDatabase { DatabaseFile = DatabaseFile });
-        node.AddComponent(new TrainingDataManager());
-        return node;
-    }
+    protected override string? ShippedResource => ResourcePath;
 
-    public override void Init()
-    {
-        var database = GetComponent<SqlDatabase>()
-            ?? throw new InvalidOperationException(nameof(TrainingDataManager) + " needs a database component on its object");
-        // The copy goes in before the connection first opens the file: a connection opened earlier would
-        // keep reading the file that the rename replaced.
-        WriteShippedCopy(database);
-        SQLInstance = database.Connection;
-        TrainingDataQuery.CreateTable();
-        Host.Current.Scenes.DontDestroyOnLoad(Owner);
-    }
-
-    private static void WriteShippedCopy(SqlDatabase database)
-    {
-        var bytes = Host.Current.Resources.LoadBytes(ResourcePath);
-        if (bytes == null)
-        {
-            // Without the resource the copy of an earlier run (if any) is kept: the list shows what it holds.
-            Host.Current.Log.Error("Not exist resource: " + ResourcePath);
-            return;
-        }
-        var path = database.DatabasePath ?? Path.Combine(Host.Current.Folders.PersistentDataPath, database.DatabaseFile);
-        AtomicFile.Write(path, bytes);
-    }
+    protected override void CreateTables() => TrainingDataQuery.CreateTable();
 }

@@ -36,6 +36,7 @@ public static class FileLoader
         ["a.bin", "b.bin", "bb.bin", "d.bin", "e.bin", "f.bin", "o.bin", "p.bin", "q.bin", "r.bin", "t.bin"];
 
     private static string? _securePath;
+    private static Host? _securePathHost;
 
     /// <summary>
     /// Whether this platform copies the data files out of its package. The desktop does not; tests turn
@@ -50,8 +51,19 @@ public static class FileLoader
     /// </summary>
     internal static Func<string, (byte[] Bytes, long DeclaredSize)?> PackageReader { get; set; } = ReadPackageFolder;
 
-    /// <summary>The app's files folder, asked of the platform once per process.</summary>
-    public static string SECURE_PATH => _securePath ??= Host.Current.Folders.FilesDirectory ?? "";
+    /// <summary>The app's files folder, asked of the platform once per process (once per host in tests).</summary>
+    public static string SECURE_PATH
+    {
+        get
+        {
+            if (_securePath == null || _securePathHost != Host.Current)
+            {
+                _securePath = Host.Current.Folders.FilesDirectory ?? "";
+                _securePathHost = Host.Current;
+            }
+            return _securePath;
+        }
+    }
 
     /// <summary>Deletes the old data folder and copies every data file that the current one lacks.</summary>
     public static void CreateStreamingAssetCopy()

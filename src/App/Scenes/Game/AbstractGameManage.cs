@@ -52,6 +52,19 @@ public abstract class AbstractGameManage : IDisposable
 
     public bool isMyTurn => turnRole.Value == myRole;
 
+    /// <summary>
+    /// Completes at the next change of <paramref name="value"/> after its current one. The continuation
+    /// is posted, not run inside the change's notification, so a turn loop's next wait never sees the
+    /// move that ended this turn.
+    /// </summary>
+    protected static async Task NextChange<T>(Observable<T> value, CancellationToken token)
+    {
+        var changed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var subscription = value.Skip(1).Take(1).Subscribe(_ => changed.TrySetResult());
+        using var cancel = token.Register(() => changed.TrySetCanceled(token));
+        await changed.Task;
+    }
+
     protected virtual void InitPlayer()
     {
     }

@@ -272,25 +272,13 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         while (!IsDecided())
         {
-            var moved = NextMove(token);
+            var moved = NextChange(putPosition, token);
             TurnStart();
             if (!isMyTurn)
                 _ = Watchdog(thinkingTimerCts.Token);
             await moved;
             await TurnChange();
         }
-    }
-
-    /// <summary>
-    /// Completes after the next applied move. The continuation is posted, not run inside the move's
-    /// notification, so the next turn's wait never sees the move that ended this one.
-    /// </summary>
-    private async Task NextMove(CancellationToken token)
-    {
-        var moved = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var subscription = putPosition.Skip(1).Take(1).Subscribe(_ => moved.TrySetResult());
-        using var cancel = token.Register(() => moved.TrySetCanceled(token));
-        await moved.Task;
     }
 
     protected override void TurnStart()

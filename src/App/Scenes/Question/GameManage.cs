@@ -137,20 +137,11 @@ public class GameManage : AbstractGameManage, IGameManage
     {
         while (winnerRole == GameRole.Undefined)
         {
-            var moved = NextMove(token);
+            var moved = NextChange(_lastTe, token);
             TurnStart();
             await moved;
             await TurnChange();
         }
-    }
-
-    /// <summary>Completes after the next move is made (posted, so the next turn never sees this one's move).</summary>
-    private async Task NextMove(CancellationToken token)
-    {
-        var moved = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var subscription = _lastTe.Skip(1).Take(1).Subscribe(_ => moved.TrySetResult());
-        using var cancel = token.Register(() => moved.TrySetCanceled(token));
-        await moved.Task;
     }
 
     protected override void TurnStart()

@@ -69,6 +69,20 @@ public abstract class AbstractGameManage : IDisposable
     {
     }
 
+    /// <summary>Initialises both players together and then fires <see cref="initializedPlayer"/> (or passes on the failure).</summary>
+    protected async void InitializePlayers(Player mine, Player other)
+    {
+        try
+        {
+            await Task.WhenAll(mine.Initialize(), other.Initialize());
+            initializedPlayer.TrySetResult();
+        }
+        catch (Exception e)
+        {
+            initializedPlayer.TrySetException(e);
+        }
+    }
+
     protected virtual void GameInitialize()
     {
     }

@@ -93,19 +93,6 @@ public class GameManage : AbstractGameManage, IGameManage
         InitializePlayers(_myPlayer, _otherPlayer);
     }
 
-    private async void InitializePlayers(Player mine, Player other)
-    {
-        try
-        {
-            await Task.WhenAll(mine.Initialize(), other.Initialize());
-            initializedPlayer.TrySetResult();
-        }
-        catch (Exception e)
-        {
-            initializedPlayer.TrySetException(e);
-        }
-    }
-
     protected override void GameInitialize()
     {
         moveSubscription?.Dispose();

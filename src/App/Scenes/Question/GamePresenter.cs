@@ -96,10 +96,10 @@ public class GamePresenter : Component, IDisposable
 
         var question = QuestionDataQuery.GetQuestion(_id);
         var section = QuestionDataQuery.GetSection(question.sections_id);
-        SetText(_sectionTitle, section.title);
-        SetText(_gradeTitle, question.grade_title);
-        SetText(_stageTitle, question.stage_title);
-        SetText(_commentaryText, question.commentary);
+        QuestionFormat.SetText(_sectionTitle, section.title);
+        QuestionFormat.SetText(_gradeTitle, question.grade_title);
+        QuestionFormat.SetText(_stageTitle, question.stage_title);
+        QuestionFormat.SetText(_commentaryText, question.commentary);
 
         if (_successResultPopup is { } success)
         {
@@ -179,14 +179,6 @@ public class GamePresenter : Component, IDisposable
         var id = _id;
         var presenter = await SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
         presenter?.Args(id);
-    }
-
-    private static void SetText(Text? text, string? value)
-    {
-        if (text == null)
-            return;
-        Host.Current.Codepoints.Add(value ?? "");
-        text.Value = value ?? "";
     }
 
     protected override void OnDestroy() => Dispose();

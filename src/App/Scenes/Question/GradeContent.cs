@@ -19,7 +19,7 @@ public class GradeContent : Component, IDisposable
     public void Init(int section, int grade)
     {
         var title = QuestionDataQuery.GradeTitle(section, grade);
-        SectionContent.SetText(_titleText, title);
+        QuestionFormat.SetText(_titleText, title);
         if (section != 0 || grade <= 0 || _lockScreen == null)
             return;
         _lockScreen.SetActive(!QuestionDataQuery.IsGradeClear(0, grade - 1));

@@ -26,8 +26,8 @@ public class SectionContent : Component, IDisposable
     {
         this.sectionId = sectionId;
         var section = QuestionDataQuery.GetSection(sectionId);
-        SetText(_titleText, section.title);
-        SetText(_explanText, section.explan);
+        QuestionFormat.SetText(_titleText, section.title);
+        QuestionFormat.SetText(_explanText, section.explan);
         var active = QuestionDataQuery.GetActiveQuestionsInSection(sectionId);
         var solved = ClearDataQuery.GetByIDs(active).Count;
         binding?.Dispose();
@@ -35,7 +35,7 @@ public class SectionContent : Component, IDisposable
         if (_bg != null)
             _bg.Colour = new Colour(1, 1, 1, 1);
         var ratio = QuestionFormat.Ratio(solved, active.Count);
-        SetText(_progressText, QuestionFormat.Percent(ratio));
+        QuestionFormat.SetText(_progressText, QuestionFormat.Percent(ratio));
         if (_fillCircle != null)
             _fillCircle.FillAmount = ratio;
     }
@@ -45,14 +45,6 @@ public class SectionContent : Component, IDisposable
         var id = sectionId;
         var presenter = await SceneLoader.Load<StageSelectPresenter>(SceneNames.QuestionStageSelect);
         presenter?.Args(id);
-    }
-
-    internal static void SetText(Text? text, string? value)
-    {
-        if (text == null)
-            return;
-        Host.Current.Codepoints.Add(value ?? "");
-        text.Value = value ?? "";
     }
 
     protected override void OnDestroy() => Dispose();

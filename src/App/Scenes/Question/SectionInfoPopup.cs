@@ -18,8 +18,8 @@ public class SectionInfoPopup : Component, IDisposable
         binding?.Dispose();
         binding = _closeButton?.OnClickAsObservable().Subscribe(_ => Owner.SetActive(false));
         var section = QuestionDataQuery.GetSection(sectionId);
-        SectionContent.SetText(_sectionTitleText, section.title);
-        SectionContent.SetText(_summaryText, section.summary);
+        QuestionFormat.SetText(_sectionTitleText, section.title);
+        QuestionFormat.SetText(_summaryText, section.summary);
     }
 
     protected override void OnDestroy() => Dispose();

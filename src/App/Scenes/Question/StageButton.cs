@@ -26,9 +26,9 @@ public class StageButton : Component, IDisposable
         binding?.Dispose();
         binding = GetComponent<Button>()?.OnClickAsObservable().Subscribe(_ => Detached.Run(Open));
         _clearedCheckMark?.SetActive(ClearDataQuery.IsClear(row.id));
-        SectionContent.SetText(_gradeText, row.grade_title);
-        SectionContent.SetText(_titleText, row.stage_title);
-        SectionContent.SetText(_teCountText, row.te_count);
+        QuestionFormat.SetText(_gradeText, row.grade_title);
+        QuestionFormat.SetText(_titleText, row.stage_title);
+        QuestionFormat.SetText(_teCountText, row.te_count);
     }
 
     private async Task Open()

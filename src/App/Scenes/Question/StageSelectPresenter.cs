@@ -43,7 +43,7 @@ public class StageSelectPresenter : Component, IDisposable
         _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => SceneLoader.Load(SceneNames.QuestionHome)).AddTo(bindings);
         _infoButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => _sectionInfoPopup?.Owner.SetActive(true)).AddTo(bindings);
         _sectionInfoPopup?.Initialize(_sectionId);
-        SectionContent.SetText(_sectionText, QuestionDataQuery.GetSection(_sectionId).title);
+        QuestionFormat.SetText(_sectionText, QuestionDataQuery.GetSection(_sectionId).title);
 
         var active = QuestionDataQuery.GetActiveQuestionsInSection(_sectionId);
         var solved = ClearDataQuery.GetByIDs(active).Count;

@@ -84,27 +84,5 @@ public class AnalysisBench
     }
 
     /// <summary>A legal game chosen by a seeded random walk.</summary>
-    internal static List<Te> Game(int length, int seed)
-    {
-        var board = new Board();
-        var random = new Random(seed);
-        var moves = new List<Te>(length);
-        var buffer = new Move[Board.MaxLegalMoves];
-        while (moves.Count < length)
-        {
-            var collector = new MoveGeneratorArrayFunctor(ref buffer, 0);
-            collector.NeedSuicideCheck(true, board);
-            MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, board.Turn, board, collector);
-            var legal = new List<Move>();
-            for (var i = 0; i < collector.GetIndex(); i++)
-            {
-                if (board.IsLegalMove(buffer[i]))
-                    legal.Add(buffer[i]);
-            }
-            var move = legal[random.Next(legal.Count)];
-            moves.Add(Converter.GenerateTeFromMove(move));
-            board.Do(move);
-        }
-        return moves;
-    }
+    internal static List<Te> Game(int length, int seed) => App.Tests.Match.EngineBoards.RandomGame(new Board(), length, seed);
 }

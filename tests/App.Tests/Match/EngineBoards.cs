@@ -53,4 +53,21 @@ internal static class EngineBoards
         }
         return data;
     }
+
+    /// <summary>The moves of a legal game of <paramref name="length"/> moves from <paramref name="board"/>, chosen by a seeded random walk.</summary>
+    public static List<Zudari.Te> RandomGame(Board board, int length, int seed)
+    {
+        var random = new Random(seed);
+        var moves = new List<Zudari.Te>(length);
+        while (moves.Count < length)
+        {
+            var legal = Legal(board);
+            if (legal.Count == 0)
+                throw new InvalidOperationException("the random game ended before its length");
+            var move = legal[random.Next(legal.Count)];
+            moves.Add(Zudari.Converter.GenerateTeFromMove(move));
+            board.Do(move);
+        }
+        return moves;
+    }
 }

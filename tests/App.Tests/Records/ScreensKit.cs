@@ -98,26 +98,7 @@ internal sealed class ScreensKit : IDisposable
         var board = start ?? new Board();
         if (secondMovesFirst)
             board.DoPass(Turns.TurnB);
-        var random = new Random(seed);
-        var moves = new List<Te>();
-        var buffer = new Move[Board.MaxLegalMoves];
-        while (moves.Count < length)
-        {
-            var collector = new MoveGeneratorArrayFunctor(ref buffer, 0);
-            collector.NeedSuicideCheck(true, board);
-            MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, board.Turn, board, collector);
-            var legal = new List<Move>();
-            for (var i = 0; i < collector.GetIndex(); i++)
-            {
-                if (board.IsLegalMove(buffer[i]))
-                    legal.Add(buffer[i]);
-            }
-            Assert.NotEmpty(legal);
-            var move = legal[random.Next(legal.Count)];
-            moves.Add(Converter.GenerateTeFromMove(move));
-            board.Do(move);
-        }
-        return moves;
+        return EngineBoards.RandomGame(board, length, seed);
     }
 
     /// <summary>The app position as text, for comparing positions.</summary>

@@ -4,7 +4,8 @@ namespace App.Bench;
 
 /// <summary>
 /// The app's benchmarks: dotnet run -c Release --project bench/App.Bench -- --filter '*'; the game
-/// server's load test: ... -- load; frame times and CPU of the window (needs a display): ... -- frames.
+/// server's load test: ... -- load; frame times and CPU of the window (needs a display): ... -- frames;
+/// the levels against each other: ... -- ladder GAMES PARALLEL LOG [LEVEL...].
 /// </summary>
 public static class Program
 {
@@ -12,6 +13,8 @@ public static class Program
     {
         if (args is ["load"])
             return await ServerLoad.Run();
+        if (args is ["ladder", _, _, _, ..])
+            return LevelLadder.Run(args[1..]);
         if (args is ["frames", ..])
             return FrameRun.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -37,15 +37,20 @@ public static class LearnedTables
         throw new ArgumentException("作成できない表です: " + typeof(T).Name);
     }
 
-    /// <summary>Writes every table file into <paramref name="directory"/>; returns the paths written.</summary>
-    public static IReadOnlyList<string> WriteAll(string directory)
+    /// <summary>
+    /// Writes every table file into <paramref name="directory"/>; returns the paths written. With
+    /// <paramref name="learnedEvaluation"/> (the stored form of <see cref="LearnedEvaluation"/>) the
+    /// evaluation table holds those learned weights instead of material alone.
+    /// </summary>
+    public static IReadOnlyList<string> WriteAll(string directory, string? learnedEvaluation = null)
     {
         Directory.CreateDirectory(directory);
         var written = new List<string>();
         foreach (var (create, fill) in Makers)
         {
             var table = create();
-            fill(table);
+            if (learnedEvaluation != null && table is EvaluationTable evaluation) LearnedEvaluation.Read(learnedEvaluation, evaluation);
+            else fill(table);
             written.Add(Write(table, directory));
         }
         return written;

@@ -3,6 +3,7 @@ using System.Text;
 using Quarn.Learning;
 
 [assembly: InternalsVisibleTo("Quarn.DataMaker")]
+[assembly: InternalsVisibleTo("Quarn.Learner")]
 
 namespace Quarn.DataTables;
 

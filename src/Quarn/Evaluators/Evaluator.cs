@@ -475,6 +475,37 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         }
     }
 
+    /// <summary>
+    /// Feeds <paramref name="a"/> every table entry that a full evaluation of <paramref name="board"/>
+    /// reads, whatever the weights hold (the shortcuts for all-zero groups are not taken): the
+    /// material, every piece pair (through the prepared pair table), the king triplets and the fresh
+    /// terms, as <see cref="EvaluatorFlags.All"/> adds them. For tuning: the evaluation is the
+    /// stage blend of these entries' sums, so a recording accumulator gives its gradient.
+    /// Resets the evaluator to <paramref name="board"/>.
+    /// </summary>
+    public void AccumerateAllFeatures(IAccumerator a, Board board, bool withKingTriplet)
+    {
+        Reset(board);
+        Piece[] cells = board.board;
+        for (int f = 1; f <= 9; f++)
+        {
+            for (int r = 1; r <= 9; r++)
+            {
+                Piece p = cells[16 * f + r + 19];
+                if (p != Piece.EMPTY) AccumeratePiecePairUpNT(a, board, 16 * f, r + 19, p);
+            }
+        }
+        AccumeratePieceCount(a, board);
+        if (withKingTriplet) AccumerateKingTriplet(a, board);
+        AccumerateTurn(board.Turn, a, board.GetHandValues());
+        AccumerateEffectAndPosition(a, board);
+        var (defB, attB) = AccumerateKingAround(Turns.TurnB, a, Turns.TurnB, board);
+        var (defW, attW) = AccumerateKingAround(Turns.TurnW, a, Turns.TurnW, board);
+        var t = Table;
+        a.Add(Turns.TurnB, t.KingAroundEachAttack, t.index.KingAroundEachAttack.Index(attW, attB));
+        a.Add(Turns.TurnB, t.KingAroundEachDefense, t.index.KingAroundEachDefense.Index(defW, defB));
+    }
+
     [Conditional("NEVER")]
     private static void DebugAssertCalc(Board board, Move move) { }
 

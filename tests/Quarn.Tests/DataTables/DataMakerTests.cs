@@ -56,6 +56,24 @@ public class DataMakerTests : IDisposable
     }
 
     [Fact]
+    public void A_learned_file_gives_the_evaluation_file_its_weights_and_without_it_the_material_ones()
+    {
+        var learned = LearnedTables.Made<EvaluationTable>();
+        learned.RankPieceControl[10] = 123;
+        learned.KingAroundEachAttack[5] = -7;
+        learned.PiecePair[4321] = 55;
+        string stored = files.PathOf("learned.qle");
+        LearnedEvaluation.Write(learned, stored);
+
+        LearnedTables.WriteAll(PathSettings.DataDirectory, stored);
+        var loaded = new EvaluationTable();
+        AssertSameValues(learned, loaded);
+
+        LearnedTables.WriteAll(PathSettings.DataDirectory);
+        AssertSameValues(LearnedTables.Made<EvaluationTable>(), new EvaluationTable());
+    }
+
+    [Fact]
     public void A_machine_that_writes_numbers_another_way_writes_and_reads_the_same_table()
     {
         using var culture = new Support.CultureScope();

@@ -1,0 +1,107 @@
+using System.IO.Compression;
+using System.Text;
+using Quarn.DataTables;
+
+namespace Quarn.DataMaker;
+
+/// <summary>
+/// The compact stored form of a learned evaluation table, kept in the repository: every stored
+/// array by name with its length, each run of zeros and each weight as a variable-length number,
+/// the whole compressed with Brotli. The build reads it into an <see cref="EvaluationTable"/> and
+/// enciphers that as "e.bin"; without the file the build writes the material table.
+/// </summary>
+public static class LearnedEvaluation
+{
+    private const string Magic = "QLE1";
+
+    /// <summary>The learned table the repository ships, relative to the repository root.</summary>
+    public const string RepositoryPath = "data/Learned/evaluation.qle";
+
+    public static void Write(EvaluationTable table, string path)
+    {
+        string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var file = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            using (var brotli = new BrotliStream(file, CompressionLevel.SmallestSize))
+            using (var w = new BinaryWriter(brotli, Encoding.UTF8))
+            {
+                w.Write(Magic);
+                var stored = table.Fields.Where(f => !f.Optional).ToList();
+                w.Write7BitEncodedInt(stored.Count);
+                foreach (var field in stored)
+                {
+                    w.Write(field.Name);
+                    w.Write7BitEncodedInt(field.Array.Length);
+                    int zeros = 0;
+                    foreach (short v in field.Array)
+                    {
+                        if (v == 0)
+                        {
+                            zeros++;
+                            continue;
+                        }
+                        w.Write7BitEncodedInt(zeros);
+                        w.Write7BitEncodedInt((v << 1) ^ (v >> 31));
+                        zeros = 0;
+                    }
+                    // The trailing zeros, then a mark that no weight follows.
+                    w.Write7BitEncodedInt(zeros);
+                    w.Write7BitEncodedInt(0);
+                }
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(tmp);
+        }
+    }
+
+    /// <summary>
+    /// Reads the stored form into <paramref name="table"/> (its arrays at full size, all replaced) and
+    /// rebuilds the derived arrays. A name the table lacks, a length that differs or a damaged file
+    /// fails with <see cref="InvalidDataException"/>, leaving a table that must not be used.
+    /// </summary>
+    public static void Read(string path, EvaluationTable table)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            using var brotli = new BrotliStream(file, CompressionMode.Decompress);
+            using var r = new BinaryReader(brotli, Encoding.UTF8);
+            if (r.ReadString() != Magic) throw new InvalidDataException("学習済み評価表の形式が違います: " + path);
+            var byName = table.Fields.Where(f => !f.Optional).ToDictionary(f => f.Name, f => f.Array);
+            int count = r.Read7BitEncodedInt();
+            if (count != byName.Count) throw new InvalidDataException("学習済み評価表の配列数が違います: " + path);
+            for (int k = 0; k < count; k++)
+            {
+                string name = r.ReadString();
+                if (!byName.TryGetValue(name, out short[]? array) || r.Read7BitEncodedInt() != array.Length)
+                    throw new InvalidDataException("学習済み評価表の配列が合いません: " + name);
+                Array.Clear(array);
+                int i = 0;
+                while (true)
+                {
+                    int zeros = r.Read7BitEncodedInt();
+                    int zig = r.Read7BitEncodedInt();
+                    i += zeros;
+                    if (zig == 0)
+                    {
+                        if (i != array.Length) throw new InvalidDataException("学習済み評価表の長さが違います: " + name);
+                        break;
+                    }
+                    int v = (zig >>> 1) ^ -(zig & 1);
+                    if (i >= array.Length || v < short.MinValue || v > short.MaxValue)
+                        throw new InvalidDataException("学習済み評価表の値が範囲外です: " + name);
+                    array[i++] = (short)v;
+                }
+            }
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("学習済み評価表が途中で切れています: " + path, e);
+        }
+        table.UpdateTables();
+    }
+}

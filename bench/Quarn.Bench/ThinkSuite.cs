@@ -19,13 +19,33 @@ internal static class ThinkSuite
 {
     public const string FileName = "ThinkSuite.sfen";
 
+    /// <summary>
+    /// The evaluation the build ships: the repository's learned weights when the file is there (found
+    /// above the benchmark's folder) and QUARN_MATERIAL_ONLY is not 1, else the material table.
+    /// </summary>
     private static readonly Lazy<EvaluationTable> Table = new(() =>
     {
         var t = new EvaluationTable(load: false);
-        EvaluationDefaults.Fill(t);
-        t.UpdateTables();
+        string? learned = Environment.GetEnvironmentVariable("QUARN_MATERIAL_ONLY") == "1" ? null : FindLearned();
+        if (learned != null) LearnedEvaluation.Read(learned, t);
+        else
+        {
+            EvaluationDefaults.Fill(t);
+            t.UpdateTables();
+        }
+        Console.WriteLine("evaluation: " + (learned ?? "material"));
         return t;
     });
+
+    private static string? FindLearned()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, LearnedEvaluation.RepositoryPath);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
 
     /// <summary>The whole suite: the thirty first, then the generated positions in file order.</summary>
     public static string[] Load()

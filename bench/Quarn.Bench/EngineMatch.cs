@@ -18,13 +18,7 @@ internal static class EngineMatch
 {
     private const int MaxPlies = 256;
 
-    private static readonly Lazy<EvaluationTable> Table = new(() =>
-    {
-        var t = new EvaluationTable(load: false);
-        EvaluationDefaults.Fill(t);
-        t.UpdateTables();
-        return t;
-    });
+    private static readonly Lazy<EvaluationTable> Table = new(MadeEngine.MaterialEvaluation);
 
     private static Search.Search NewSearch()
     {
@@ -35,15 +29,7 @@ internal static class EngineMatch
         return s;
     }
 
-    private static List<Move> LegalMoves(Board board)
-    {
-        var buffer = new Move[Board.MaxLegalMoves];
-        var functor = new MoveGeneratorArrayFunctor(ref buffer, 0);
-        MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, board.Turn, board, functor);
-        var legal = new List<Move>();
-        for (int i = 0; i < functor.GetIndex(); i++) if (board.IsLegalMove(buffer[i])) legal.Add(buffer[i]);
-        return legal;
-    }
+    private static List<Move> LegalMoves(Board board) => MoveGenerator.LegalMoves(board);
 
     /// <summary>The search's move for the board at the depth, as a move number (-1: none found in the list).</summary>
     private static int Think(Search.Search search, Board board, int depth)

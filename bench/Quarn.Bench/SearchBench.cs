@@ -87,14 +87,7 @@ public class SearchBench
     /// <summary>A search object as a player has it on the made tables, fresh for each position.</summary>
     internal static Search.Search CreateSearch()
     {
-        var search = new Search.Search();
-        search.Orderer = new Orderer(LearnedTables.Made<OrderingTable>());
-        search.QuiesOrderer = new Search.QuiesOrderer(LearnedTables.Made<QuiesOrderingTable>());
-        search.FutilityEstimator = new FutilityEstimator(LearnedTables.Made<FutilityTable>());
-        search.BetaPruner = new Search.BetaPruner(LearnedTables.Made<BetaPruningTable>());
-        search.DeltaPruner = new Search.DeltaPruner(LearnedTables.Made<DeltaPruningTable>());
-        search.AlphaPruner = new Search.AlphaPruner(LearnedTables.Made<AlphaPruningTable>());
-        search.Probability = new Search.Probability(LearnedTables.Made<ProbabilityTable>());
+        var search = MadeEngine.NewSearch();
         search.OutputTraceLog = false;
         return search;
     }

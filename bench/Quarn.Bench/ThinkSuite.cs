@@ -25,15 +25,11 @@ internal static class ThinkSuite
     /// </summary>
     private static readonly Lazy<EvaluationTable> Table = new(() =>
     {
-        var t = new EvaluationTable(load: false);
         string? learned = Environment.GetEnvironmentVariable("QUARN_MATERIAL_ONLY") == "1" ? null : FindLearned();
-        if (learned != null) LearnedEvaluation.Read(learned, t);
-        else
-        {
-            EvaluationDefaults.Fill(t);
-            t.UpdateTables();
-        }
         Console.WriteLine("evaluation: " + (learned ?? "material"));
+        if (learned == null) return MadeEngine.MaterialEvaluation();
+        var t = new EvaluationTable(load: false);
+        LearnedEvaluation.Read(learned, t);
         return t;
     });
 
@@ -172,11 +168,7 @@ internal static class ThinkSuite
 
     private static Move RandomMove(Board board, Random rng)
     {
-        var buffer = new Move[Board.MaxLegalMoves];
-        var functor = new MoveGeneratorArrayFunctor(ref buffer, 0);
-        MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, board.Turn, board, functor);
-        var legal = new List<Move>();
-        for (int i = 0; i < functor.GetIndex(); i++) if (board.IsLegalMove(buffer[i])) legal.Add(buffer[i]);
+        var legal = MoveGenerator.LegalMoves(board);
         return legal.Count == 0 ? default : legal[rng.Next(legal.Count)];
     }
 

@@ -28,6 +28,23 @@ public static partial class MoveGenerator
     public static void GenerateTurn(MoveGenerateType Type, Board board, MoveGeneratorArrayFunctor op) =>
         Generate(Type, board.Turn, board, op);
 
+    /// <summary>
+    /// Every legal move of the side to move, in generation order (so a move's position in the list
+    /// names it the same way on every build). Allocates the list: for tools and rare calls, not search.
+    /// </summary>
+    public static List<Move> LegalMoves(Board board)
+    {
+        var buffer = new Move[Board.MaxLegalMoves];
+        var functor = new MoveGeneratorArrayFunctor(ref buffer, 0);
+        Generate(MoveGenerateType.MoveGenerateType_Default, board.Turn, board, functor);
+        var legal = new List<Move>(functor.GetIndex());
+        for (int i = 0; i < functor.GetIndex(); i++)
+        {
+            if (board.IsLegalMove(buffer[i])) legal.Add(buffer[i]);
+        }
+        return legal;
+    }
+
     /// <summary>The list of a side that is not in check.</summary>
     public static void MakeNormal(MoveGenerateType Type, Turns Turn, Board board, MoveGeneratorArrayFunctor op)
     {

@@ -465,14 +465,7 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
             else AccumerateEffectAndPosition(a, board);
         }
         // A table without king-area weights adds nothing there; the walk is left out.
-        if ((flags & EvaluatorFlags.KingAround) != 0 && !Table.KingAroundIsZero)
-        {
-            var (defB, attB) = AccumerateKingAround(Turns.TurnB, a, Turns.TurnB, board);
-            var (defW, attW) = AccumerateKingAround(Turns.TurnW, a, Turns.TurnW, board);
-            var t = Table;
-            a.Add(Turns.TurnB, t.KingAroundEachAttack, t.index.KingAroundEachAttack.Index(attW, attB));
-            a.Add(Turns.TurnB, t.KingAroundEachDefense, t.index.KingAroundEachDefense.Index(defW, defB));
-        }
+        if ((flags & EvaluatorFlags.KingAround) != 0 && !Table.KingAroundIsZero) AccumerateBothKingAreas(a, board);
     }
 
     /// <summary>
@@ -499,6 +492,12 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         if (withKingTriplet) AccumerateKingTriplet(a, board);
         AccumerateTurn(board.Turn, a, board.GetHandValues());
         AccumerateEffectAndPosition(a, board);
+        AccumerateBothKingAreas(a, board);
+    }
+
+    /// <summary>Both kings' areas and the cross terms of their attack and defence totals.</summary>
+    private void AccumerateBothKingAreas(IAccumerator a, Board board)
+    {
         var (defB, attB) = AccumerateKingAround(Turns.TurnB, a, Turns.TurnB, board);
         var (defW, attW) = AccumerateKingAround(Turns.TurnW, a, Turns.TurnW, board);
         var t = Table;

@@ -246,14 +246,7 @@ public class CPUPlayer : IPlayer, IDisposable
     /// <summary>A uniformly chosen legal move of the side to move; resign when there is none.</summary>
     public static Move CreateRandomMove(Board board)
     {
-        var buffer = new Move[Board.MaxLegalMoves];
-        var functor = new MoveGeneratorArrayFunctor(ref buffer, 0);
-        MoveGenerator.Generate(MoveGenerateType.MoveGenerateType_Default, board.Turn, board, functor);
-        var legal = new List<Move>(functor.GetIndex());
-        for (int i = 0; i < functor.GetIndex(); i++)
-        {
-            if (board.IsLegalMove(buffer[i])) legal.Add(buffer[i]);
-        }
+        var legal = MoveGenerator.LegalMoves(board);
         if (legal.Count == 0) return Move.GetResign();
         return legal[new Random().Next(legal.Count)];
     }

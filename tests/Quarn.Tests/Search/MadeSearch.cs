@@ -13,13 +13,7 @@ namespace Quarn.Tests.Search;
 /// </summary>
 public static class MadeSearch
 {
-    private static readonly Lazy<EvaluationTable> Evaluation = new(() =>
-    {
-        var t = new EvaluationTable(load: false);
-        EvaluationDefaults.Fill(t);
-        t.UpdateTables();
-        return t;
-    });
+    private static readonly Lazy<EvaluationTable> Evaluation = new(MadeEngine.MaterialEvaluation);
 
     public static EvaluationTable EvaluationTable => Evaluation.Value;
 
@@ -36,15 +30,7 @@ public static class MadeSearch
     /// <summary>A prepared search object whose models hold the made values.</summary>
     public static Quarn.Search.Search Create(Quarn.Search.SearchConfig? config = null)
     {
-        var s = new Quarn.Search.Search(config ?? new Quarn.Search.SearchConfig());
-        s.Orderer = new Orderer(OrderingTable());
-        s.QuiesOrderer = new Quarn.Search.QuiesOrderer(LearnedTables.Made<QuiesOrderingTable>());
-        s.FutilityEstimator = new FutilityEstimator(FutilityTable());
-        s.BetaPruner = new Quarn.Search.BetaPruner(BetaTable());
-        s.DeltaPruner = new Quarn.Search.DeltaPruner(DeltaTable());
-        s.AlphaPruner = new Quarn.Search.AlphaPruner(LearnedTables.Made<AlphaPruningTable>());
-        s.Probability = new Quarn.Search.Probability(LearnedTables.Made<ProbabilityTable>());
-        return s;
+        return MadeEngine.NewSearch(config);
     }
 
     /// <summary>

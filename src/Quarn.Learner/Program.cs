@@ -60,7 +60,7 @@ public static class Program
     {
         string dir = o.Get("dir", "learn-work");
         string output = o.Get("out", LearnedEvaluation.RepositoryPath);
-        int games = o.Int("games", 5000), depth = o.Int("depth", 3), rounds = o.Int("rounds", 1);
+        int games = o.Int("games", 5000), depth = o.Int("depth", 3), rounds = o.Int("rounds", 2);
         int seed = o.Int("seed", 1), threads = o.Int("threads", Environment.ProcessorCount);
         var train = new TrainOptions { Epochs = o.Int("epochs", 120), Threads = threads };
         Directory.CreateDirectory(dir);

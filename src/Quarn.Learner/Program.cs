@@ -54,7 +54,7 @@ public static class Program
         }
     }
 
-    private static EvaluationTable Table(string source) => source == "material" ? Engine.MaterialTable() : Engine.LoadTable(source);
+    private static EvaluationTable Table(string source) => source == "material" ? MadeEngine.MaterialEvaluation() : Engine.LoadTable(source);
 
     private static void Learn(Options o)
     {
@@ -64,7 +64,7 @@ public static class Program
         int seed = o.Int("seed", 1), threads = o.Int("threads", Environment.ProcessorCount);
         var train = new TrainOptions { Epochs = o.Int("epochs", 120), Threads = threads };
         Directory.CreateDirectory(dir);
-        var table = Engine.MaterialTable();
+        var table = MadeEngine.MaterialEvaluation();
         var all = new List<GameRecord>();
         for (int round = 1; round <= rounds; round++)
         {
@@ -74,7 +74,7 @@ public static class Program
             if (!File.Exists(roundTable))
             {
                 // Every round fits afresh from the material table, on every game played so far.
-                var model = new FeatureModel(Engine.MaterialTable(), train.KingTriplet);
+                var model = new FeatureModel(MadeEngine.MaterialEvaluation(), train.KingTriplet);
                 new Trainer(model, train, all).Run(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"train-r{round}.state")));
                 model.WriteBack();
                 LearnedEvaluation.Write(model.Table, roundTable);
@@ -92,7 +92,7 @@ public static class Program
     {
         var range = depths.Split('-').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
         var board = new Board();
-        var legal = Engine.LegalMoves(board);
+        var legal = MoveGenerator.LegalMoves(board);
         for (int d = range[0]; d <= range[^1]; d++)
         {
             using var search = Engine.NewSearch();

@@ -61,7 +61,7 @@ internal sealed record GameRecord(int Index, double BlackResult, int RandomPlies
         double result = 0.5;
         for (int ply = 0; ply < MaxPlies; ply++)
         {
-            var legal = Engine.LegalMoves(board);
+            var legal = MoveGenerator.LegalMoves(board);
             bool blackToMove = board.Turn == Turns.TurnB;
             if (legal.Count == 0)
             {

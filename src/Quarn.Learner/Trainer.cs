@@ -51,7 +51,7 @@ internal sealed class Trainer
         var moves = new Move[g.Moves.Length];
         for (int i = 0; i < moves.Length; i++)
         {
-            moves[i] = Engine.LegalMoves(board)[g.Moves[i]];
+            moves[i] = MoveGenerator.LegalMoves(board)[g.Moves[i]];
             board.Do(moves[i]);
         }
         return moves;

@@ -18,7 +18,7 @@ public class EvaluationLearnerTests
 
     private static FeatureModel RandomModel(int seed)
     {
-        var model = new FeatureModel(Engine.MaterialTable(), learnKingTriplet: true);
+        var model = new FeatureModel(MadeEngine.MaterialEvaluation(), learnKingTriplet: true);
         var rng = new Random(seed);
         for (int i = 0; i < model.Weights.Length; i++)
         {
@@ -78,7 +78,7 @@ public class EvaluationLearnerTests
     [Fact]
     public void A_self_play_game_is_the_same_game_from_its_seed_and_its_line()
     {
-        var table = Engine.MaterialTable();
+        var table = MadeEngine.MaterialEvaluation();
         var a = GameRecord.Play(11, 5, 1, table, table);
         var b = GameRecord.Play(11, 5, 1, table, table);
         Assert.Equal(a.Moves, b.Moves);

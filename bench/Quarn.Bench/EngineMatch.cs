@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quarn.DataMaker;
-using Quarn.DataTables;
 using Quarn.Search;
 using Quarn.TimeControl;
 
@@ -12,17 +10,16 @@ namespace Quarn.Bench;
 /// process ("serve"): the games start from seeded random openings of 4 to 8 plies, each opening is
 /// played twice with colours swapped, and a game ends by mate, by a fourfold repetition (a draw)
 /// or at 256 plies (a draw). The two sides speak in move numbers: the position of the move in the
-/// list of legal moves, which both builds generate alike.
+/// list of legal moves, which both builds generate alike. Both sides evaluate with the table the
+/// build ships (<see cref="ThinkSuite.Table"/>), each found from its own build's folder.
 /// </summary>
 internal static class EngineMatch
 {
     private const int MaxPlies = 256;
 
-    private static readonly Lazy<EvaluationTable> Table = new(MadeEngine.MaterialEvaluation);
-
     private static Search.Search NewSearch()
     {
-        DataTableCache.EvaluationTableCache ??= Table.Value;
+        DataTableCache.EvaluationTableCache ??= ThinkSuite.Table.Value;
         var s = SearchBench.CreateSearch();
         s.Config = new SearchConfig();
         s.OutputTraceLog = false;

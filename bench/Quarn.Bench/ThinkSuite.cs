@@ -23,7 +23,7 @@ internal static class ThinkSuite
     /// The evaluation the build ships: the repository's learned weights when the file is there (found
     /// above the benchmark's folder) and QUARN_MATERIAL_ONLY is not 1, else the material table.
     /// </summary>
-    private static readonly Lazy<EvaluationTable> Table = new(() =>
+    internal static readonly Lazy<EvaluationTable> Table = new(() =>
     {
         string? learned = Environment.GetEnvironmentVariable("QUARN_MATERIAL_ONLY") == "1" ? null : FindLearned();
         Console.WriteLine("evaluation: " + (learned ?? "material"));

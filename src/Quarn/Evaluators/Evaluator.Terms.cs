@@ -62,7 +62,7 @@ public sealed partial class Evaluator
     ];
 
     // Steps 1 to 3 of the material term for one side, into one array set.
-    private void AccumerateMaterial(Turns s, IAccumerator a, uint hand, in MaterialArrays t)
+    private void AccumerateMaterial<TAcc>(Turns s, ref TAcc a, uint hand, in MaterialArrays t) where TAcc : IAccumerator
     {
         foreach (var (kind, offset) in HandKinds) a.Add(s, t.Hand, t.HandFV.Index(offset + Hand(hand, kind)));
         int fu = Hand(hand, Piece.FU), ky = Hand(hand, Piece.KY), ke = Hand(hand, Piece.KE), gi = Hand(hand, Piece.GI);
@@ -91,13 +91,13 @@ public sealed partial class Evaluator
         a.Add(s, t.Count, cfv.Index(7, goldSilver));
     }
 
-    internal void AccumeratePieceCount(IAccumerator a, Board board)
+    internal void AccumeratePieceCount<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         uint handB = board.GetHandValue(Turns.TurnB);
         uint handW = board.GetHandValue(Turns.TurnW);
         var arrays = BothSides;
-        AccumerateMaterial(Turns.TurnB, a, handB, arrays);
-        AccumerateMaterial(Turns.TurnW, a, handW, arrays);
+        AccumerateMaterial(Turns.TurnB, ref a, handB, arrays);
+        AccumerateMaterial(Turns.TurnW, ref a, handW, arrays);
         var t = Table;
         var ix = t.index;
         int fuB = Math.Min(Hand(handB, Piece.FU), 7), fuW = Math.Min(Hand(handW, Piece.FU), 7);
@@ -109,17 +109,17 @@ public sealed partial class Evaluator
         a.Add(Turns.TurnB, t.EachHandVariation, ix.EachHandVariation.Index(KindsInHand(handB, true), KindsInHand(handW, true)));
     }
 
-    internal void AccumerateTurn(Turns turn, IAccumerator a, uint[] hand)
+    internal void AccumerateTurn<TAcc>(Turns turn, ref TAcc a, uint[] hand) where TAcc : IAccumerator
     {
         if (!UseTurn) return;
-        AccumerateMaterial(turn, a, hand[(int)turn], SideToMove);
+        AccumerateMaterial(turn, ref a, hand[(int)turn], SideToMove);
     }
 
     private static bool Ce(Board board, Turns s, int cell) => board.GetControl(s, cell) != 0;
 
     private static int Bit(bool b) => b ? 1 : 0;
 
-    internal void AccumerateEffectAndPosition(IAccumerator a, Board board)
+    internal void AccumerateEffectAndPosition<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -141,9 +141,9 @@ public sealed partial class Evaluator
                 int q = 16 * f + r + 19;
                 Piece p = cells[q];
                 parity[(f + r + 1) % 2][(int)p]++;
-                AccumeratePieceOrEmpty(p, a, board, 16 * f, r + 19, apc, dpc);
+                AccumeratePieceOrEmpty(p, ref a, board, 16 * f, r + 19, apc, dpc);
                 if (p == Piece.EMPTY) continue;
-                AccumeratePiece(p, a, board, 16 * f, r + 19, rankListFU);
+                AccumeratePiece(p, ref a, board, 16 * f, r + 19, rankListFU);
                 if (UseTurn && PieceTraits.Turn(p) == other && Ce(board, toMove, q) && !Ce(board, other, q))
                 {
                     int level = territory.GetValue(q, Turns.TurnB) & 15;
@@ -231,7 +231,7 @@ public sealed partial class Evaluator
     /// the same entry per board piece as <see cref="AccumeratePiece"/> adds first, and nothing of
     /// the rest, which would add zeros.
     /// </summary>
-    internal void AccumerateRankPieceControl(IAccumerator a, Board board)
+    internal void AccumerateRankPieceControl<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         var t = Table;
         var fv = t.index.RankPieceControl;
@@ -274,7 +274,7 @@ public sealed partial class Evaluator
         _ => n[(int)Piece.OU + e],
     };
 
-    private void AccumeratePieceOrEmpty(Piece p, IAccumerator a, Board board, int file, int rank, int[] apc, int[] dpc)
+    private void AccumeratePieceOrEmpty<TAcc>(Piece p, ref TAcc a, Board board, int file, int rank, int[] apc, int[] dpc) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -308,7 +308,7 @@ public sealed partial class Evaluator
         }
     }
 
-    private void AccumeratePiece(Piece p, IAccumerator a, Board board, int file, int rank, int[][] rankListFU)
+    private void AccumeratePiece<TAcc>(Piece p, ref TAcc a, Board board, int file, int rank, int[][] rankListFU) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -336,7 +336,7 @@ public sealed partial class Evaluator
                 break;
             }
             case Piece.KE:
-                AccumerateKnight(o, x, a, board, q, R);
+                AccumerateKnight(o, x, ref a, board, q, R);
                 break;
             case Piece.GI:
             {
@@ -354,19 +354,19 @@ public sealed partial class Evaluator
             }
             case Piece.KA:
             {
-                int behind = Ray(o, x, a, board, q, 0, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1)
-                           + Ray(o, x, a, board, q, 2, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1);
-                int ahead = Ray(o, x, a, board, q, 5, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2)
-                          + Ray(o, x, a, board, q, 7, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2);
+                int behind = Ray(o, x, ref a, board, q, 0, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1)
+                           + Ray(o, x, ref a, board, q, 2, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1);
+                int ahead = Ray(o, x, ref a, board, q, 5, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2)
+                          + Ray(o, x, ref a, board, q, 7, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2);
                 a.Add(o, t.TotalMobilityKA, ix.TotalMobilityKA.Index(behind, ahead));
                 break;
             }
             case Piece.HI:
             {
-                int vertical = Ray(o, x, a, board, q, 6, d, t.PieceJumpToHI1, ix.PieceJumpToHI1, t.MobilityHI1, ix.MobilityHI1)
-                             + Ray(o, x, a, board, q, 1, d, t.PieceJumpToHI2, ix.PieceJumpToHI2, t.MobilityHI2, ix.MobilityHI2);
-                int sideways = Ray(o, x, a, board, q, 3, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3)
-                             + Ray(o, x, a, board, q, 4, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3);
+                int vertical = Ray(o, x, ref a, board, q, 6, d, t.PieceJumpToHI1, ix.PieceJumpToHI1, t.MobilityHI1, ix.MobilityHI1)
+                             + Ray(o, x, ref a, board, q, 1, d, t.PieceJumpToHI2, ix.PieceJumpToHI2, t.MobilityHI2, ix.MobilityHI2);
+                int sideways = Ray(o, x, ref a, board, q, 3, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3)
+                             + Ray(o, x, ref a, board, q, 4, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3);
                 a.Add(o, t.TotalMobilityHI, ix.TotalMobilityHI.Index(vertical, sideways));
                 break;
             }
@@ -381,7 +381,7 @@ public sealed partial class Evaluator
         return Ce(board, x, cell) ? 1 : -1;
     }
 
-    private void AccumerateKnight(Turns o, Turns x, IAccumerator a, Board board, int q, int R)
+    private void AccumerateKnight<TAcc>(Turns o, Turns x, ref TAcc a, Board board, int q, int R) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -405,8 +405,8 @@ public sealed partial class Evaluator
     }
 
     // One slider ray: its jump entry and mobility entry; returns Mobility - EnemyControls for the totals.
-    private static int Ray(Turns o, Turns x, IAccumerator a, Board board, int q, int dir, int d,
-        short[] jump, FV jumpFV, short[] mobility, FV mobilityFV)
+    private static int Ray<TAcc>(Turns o, Turns x, ref TAcc a, Board board, int q, int dir, int d,
+        short[] jump, FV jumpFV, short[] mobility, FV mobilityFV) where TAcc : IAccumerator
     {
         var m = GetFreely(o, board, q, DirectionT.Get(o, dir));
         a.Add(o, jump, jumpFV.Index(d, m.Distance, (int)board.GetReversed(o, m.SQ), Bit(Ce(board, x, m.SQ))));
@@ -441,7 +441,7 @@ public sealed partial class Evaluator
     private static readonly int[] CornerSquares = [36, 164, 44, 172];
 
     /// <summary>The 5x5 area of one king; returns (defense total, attack total) for the cross terms.</summary>
-    internal (int def, int att) AccumerateKingAround(Turns Turn, IAccumerator a, Turns turn, Board board)
+    internal (int def, int att) AccumerateKingAround<TAcc>(Turns Turn, ref TAcc a, Turns turn, Board board) where TAcc : IAccumerator
     {
         int K = board.GetKing(turn);
         if (K == 0) return (0, 0);
@@ -461,14 +461,14 @@ public sealed partial class Evaluator
             {
                 a.Add(s, t.PinDist, ix.PinDist.Index(m, dist, (int)PieceTraits.PieceType(pc)));
             }
-            KingAreaCell(a, board, s, x, K + step, m, corner, 1 << i, ref own, ref free, ref attacked, ref defTotal, ref attTotal);
+            KingAreaCell(ref a, board, s, x, K + step, m, corner, 1 << i, ref own, ref free, ref attacked, ref defTotal, ref attTotal);
         }
         a.Add(s, t.DefenseCount8, ix.DefenseCount8.Index(own, corner));
         a.Add(s, t.KingFreely8, ix.KingFreely8.Index(free, attacked, corner));
 
         for (int i = 8; i < 24; i++)
         {
-            KingAreaCell(a, board, s, x, K + DirectionT.Get24(s, i), DirectionD.SymmetricIndex(i), corner, 0,
+            KingAreaCell(ref a, board, s, x, K + DirectionT.Get24(s, i), DirectionD.SymmetricIndex(i), corner, 0,
                 ref own, ref free, ref attacked, ref defTotal, ref attTotal);
         }
         a.Add(s, t.DefenseCount24, ix.DefenseCount24.Index(own, corner));
@@ -484,8 +484,8 @@ public sealed partial class Evaluator
     }
 
     // One cell of a king's area; ownStepBit is the king's own step onto a neighbour, not counted as defense.
-    private void KingAreaCell(IAccumerator a, Board board, Turns s, Turns x, int n, int m, int corner, int ownStepBit,
-        ref int own, ref int free, ref int attacked, ref int defTotal, ref int attTotal)
+    private void KingAreaCell<TAcc>(ref TAcc a, Board board, Turns s, Turns x, int n, int m, int corner, int ownStepBit,
+        ref int own, ref int free, ref int attacked, ref int defTotal, ref int attTotal) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;

@@ -153,8 +153,17 @@ public sealed partial class Evaluator
             }
         }
         if (UseTurn) a.Add(toMove, t.TurnMECapPiece, ix.TurnMECapPiece.Index(maxCap));
+        // The totals below are separate methods: each stays small enough for its helpers to inline.
+        AccumeratePawnStructure(ref a, board);
+        AccumerateAttackDefenseClasses(ref a);
+        AccumerateMaterialTotals(ref a, board);
+        AccumerateParity(ref a);
+    }
 
-        // Pawn structure.
+    private void AccumeratePawnStructure<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var ix = t.index;
         int advB = 0, advW = 0, noneB = 0, noneW = 0;
         for (int f = 1; f <= 9; f++)
         {
@@ -169,54 +178,68 @@ public sealed partial class Evaluator
         a.Add(Turns.TurnB, t.EachRankFUCount, ix.EachRankFUCount.Index(Math.Min(advB, 7), Math.Min(advW, 7)));
         a.Add(Turns.TurnB, t.EachFileFUCount, ix.EachFileFUCount.Index(
             Math.Min(Math.Min(noneB, Hand(handB, Piece.FU)), 7), Math.Min(Math.Min(noneW, Hand(handW, Piece.FU)), 7)));
+    }
 
-        // Attack and defense classes.
-        Span<int> attS = stackalloc int[2], attM = stackalloc int[2], attL = stackalloc int[2];
-        Span<int> defS = stackalloc int[2], defM = stackalloc int[2], defL = stackalloc int[2];
-        for (int s = 0; s < 2; s++)
-        {
-            int e = s == 0 ? 0 : 16;
-            attS[s] = Math.Min(SumCodes(apc, e, SmallCodes), 7);
-            attM[s] = Math.Min(SumCodes(apc, e, MetalCodes), 7);
-            attL[s] = SumCodes(apc, e, LargeCodes);
-            defS[s] = Math.Min(SumCodes(dpc, e, SmallCodes), 7);
-            defM[s] = Math.Min(SumCodes(dpc, e, MetalCodes), 7);
-            defL[s] = SumCodes(dpc, e, LargeCodes);
-            var side = (Turns)s;
-            a.Add(side, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(attS[s], defS[s]));
-            a.Add(side, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(attM[s], defM[s]));
-            a.Add(side, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(attL[s], defL[s]));
-        }
-        a.Add(Turns.TurnB, t.EachAttackSmallPiece, ix.EachAttackSmallPiece.Index(attS[0], attS[1]));
-        a.Add(Turns.TurnB, t.EachAttackMetalPiece, ix.EachAttackMetalPiece.Index(attM[0], attM[1]));
-        a.Add(Turns.TurnB, t.EachAttackLargePiece, ix.EachAttackLargePiece.Index(attL[0], attL[1]));
-        a.Add(Turns.TurnB, t.EachDefenseSmallPiece, ix.EachDefenseSmallPiece.Index(defS[0], defS[1]));
-        a.Add(Turns.TurnB, t.EachDefenseMetalPiece, ix.EachDefenseMetalPiece.Index(defM[0], defM[1]));
-        a.Add(Turns.TurnB, t.EachDefenseLargePiece, ix.EachDefenseLargePiece.Index(defL[0], defL[1]));
+    /// <summary>One side's attack and defense classes (small, metal, large) from the counts of the square walk.</summary>
+    private (int attS, int attM, int attL, int defS, int defM, int defL) Classes(int s)
+    {
+        int e = s == 0 ? 0 : 16;
+        return (Math.Min(SumCodes(apc, e, SmallCodes), 7), Math.Min(SumCodes(apc, e, MetalCodes), 7), SumCodes(apc, e, LargeCodes),
+            Math.Min(SumCodes(dpc, e, SmallCodes), 7), Math.Min(SumCodes(dpc, e, MetalCodes), 7), SumCodes(dpc, e, LargeCodes));
+    }
 
-        // Material totals on board and in hand.
-        Span<int> ts = stackalloc int[2], tm = stackalloc int[2], tl = stackalloc int[2];
-        for (int s = 0; s < 2; s++)
-        {
-            var side = (Turns)s;
-            uint h = board.GetHandValue(side);
-            ts[s] = Math.Min(Hand(h, Piece.FU) + Hand(h, Piece.KY) + Hand(h, Piece.KE)
-                + Count(side, Piece.FU) + Count(side, Piece.KY) + Count(side, Piece.KE), 15);
-            tm[s] = Math.Min(Hand(h, Piece.GI) + Hand(h, Piece.KI) + Count(side, Piece.GI) + Count(side, Piece.KI)
-                + Count(side, Piece.TO) + Count(side, Piece.NY) + Count(side, Piece.NK) + Count(side, Piece.NG), 15);
-            tl[s] = Hand(h, Piece.KA) + Hand(h, Piece.HI) + Count(side, Piece.KA) + Count(side, Piece.HI)
-                + Count(side, Piece.UM) + Count(side, Piece.RY);
-        }
-        a.Add(Turns.TurnB, t.EachAllSmallPiece, ix.EachAllSmallPiece.Index(ts[0], ts[1]));
-        a.Add(Turns.TurnB, t.EachAllMetalPiece, ix.EachAllMetalPiece.Index(tm[0], tm[1]));
-        a.Add(Turns.TurnB, t.EachAllLargePiece, ix.EachAllLargePiece.Index(tl[0], tl[1]));
+    private void AccumerateAttackDefenseClasses<TAcc>(ref TAcc a) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var ix = t.index;
+        var b = Classes(0);
+        var w = Classes(1);
+        a.Add(Turns.TurnB, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(b.attS, b.defS));
+        a.Add(Turns.TurnB, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(b.attM, b.defM));
+        a.Add(Turns.TurnB, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(b.attL, b.defL));
+        a.Add(Turns.TurnW, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(w.attS, w.defS));
+        a.Add(Turns.TurnW, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(w.attM, w.defM));
+        a.Add(Turns.TurnW, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(w.attL, w.defL));
+        a.Add(Turns.TurnB, t.EachAttackSmallPiece, ix.EachAttackSmallPiece.Index(b.attS, w.attS));
+        a.Add(Turns.TurnB, t.EachAttackMetalPiece, ix.EachAttackMetalPiece.Index(b.attM, w.attM));
+        a.Add(Turns.TurnB, t.EachAttackLargePiece, ix.EachAttackLargePiece.Index(b.attL, w.attL));
+        a.Add(Turns.TurnB, t.EachDefenseSmallPiece, ix.EachDefenseSmallPiece.Index(b.defS, w.defS));
+        a.Add(Turns.TurnB, t.EachDefenseMetalPiece, ix.EachDefenseMetalPiece.Index(b.defM, w.defM));
+        a.Add(Turns.TurnB, t.EachDefenseLargePiece, ix.EachDefenseLargePiece.Index(b.defL, w.defL));
+    }
 
-        // Square-colour parity.
+    /// <summary>One side's small, metal and large pieces on the board and in hand.</summary>
+    private (int small, int metal, int large) Totals(Board board, Turns side)
+    {
+        uint h = board.GetHandValue(side);
+        int small = Math.Min(Hand(h, Piece.FU) + Hand(h, Piece.KY) + Hand(h, Piece.KE)
+            + Count(side, Piece.FU) + Count(side, Piece.KY) + Count(side, Piece.KE), 15);
+        int metal = Math.Min(Hand(h, Piece.GI) + Hand(h, Piece.KI) + Count(side, Piece.GI) + Count(side, Piece.KI)
+            + Count(side, Piece.TO) + Count(side, Piece.NY) + Count(side, Piece.NK) + Count(side, Piece.NG), 15);
+        int large = Hand(h, Piece.KA) + Hand(h, Piece.HI) + Count(side, Piece.KA) + Count(side, Piece.HI)
+            + Count(side, Piece.UM) + Count(side, Piece.RY);
+        return (small, metal, large);
+    }
+
+    private void AccumerateMaterialTotals<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var ix = t.index;
+        var b = Totals(board, Turns.TurnB);
+        var w = Totals(board, Turns.TurnW);
+        a.Add(Turns.TurnB, t.EachAllSmallPiece, ix.EachAllSmallPiece.Index(b.small, w.small));
+        a.Add(Turns.TurnB, t.EachAllMetalPiece, ix.EachAllMetalPiece.Index(b.metal, w.metal));
+        a.Add(Turns.TurnB, t.EachAllLargePiece, ix.EachAllLargePiece.Index(b.large, w.large));
+    }
+
+    private void AccumerateParity<TAcc>(ref TAcc a) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var pfv = t.index.Parity;
         for (int c = 0; c < 2; c++)
         {
             int[] n = parity[c];
             int b1 = Bit(n[(int)Piece.KA] > 0), b2 = Bit(n[(int)Piece.EKA] > 0);
-            var pfv = ix.Parity;
             a.Add(Turns.TurnB, t.Parity, pfv.Index(b1, b2, 0, Math.Min(15, 41 - n[(int)Piece.EMPTY])));
             for (int k = 1; k <= 7; k++)
             {
@@ -438,8 +461,6 @@ public sealed partial class Evaluator
         return m;
     }
 
-    private static readonly int[] CornerSquares = [36, 164, 44, 172];
-
     /// <summary>The 5x5 area of one king; returns (defense total, attack total) for the cross terms.</summary>
     internal (int def, int att) AccumerateKingAround<TAcc>(Turns Turn, ref TAcc a, Turns turn, Board board) where TAcc : IAccumerator
     {
@@ -448,7 +469,8 @@ public sealed partial class Evaluator
         var t = Table;
         var ix = t.index;
         Turns s = turn, x = TurnTraits.Alt(turn);
-        int corner = Bit(Array.IndexOf(CornerSquares, K) >= 0);
+        // The four corner cells: files 1 and 9 on ranks 1 and 9.
+        int corner = Bit(K is 36 or 164 or 44 or 172);
         int own = 0, free = 0, attacked = 0, defTotal = 0, attTotal = 0;
 
         for (int i = 0; i < 8; i++)

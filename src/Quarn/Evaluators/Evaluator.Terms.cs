@@ -194,12 +194,13 @@ public sealed partial class Evaluator
         var ix = t.index;
         var b = Classes(0);
         var w = Classes(1);
-        a.Add(Turns.TurnB, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(b.attS, b.defS));
-        a.Add(Turns.TurnB, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(b.attM, b.defM));
-        a.Add(Turns.TurnB, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(b.attL, b.defL));
-        a.Add(Turns.TurnW, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(w.attS, w.defS));
-        a.Add(Turns.TurnW, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(w.attM, w.defM));
-        a.Add(Turns.TurnW, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(w.attL, w.defL));
+        for (int s = 0; s < 2; s++)
+        {
+            var c = s == 0 ? b : w;
+            a.Add((Turns)s, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(c.attS, c.defS));
+            a.Add((Turns)s, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(c.attM, c.defM));
+            a.Add((Turns)s, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(c.attL, c.defL));
+        }
         a.Add(Turns.TurnB, t.EachAttackSmallPiece, ix.EachAttackSmallPiece.Index(b.attS, w.attS));
         a.Add(Turns.TurnB, t.EachAttackMetalPiece, ix.EachAttackMetalPiece.Index(b.attM, w.attM));
         a.Add(Turns.TurnB, t.EachAttackLargePiece, ix.EachAttackLargePiece.Index(b.attL, w.attL));

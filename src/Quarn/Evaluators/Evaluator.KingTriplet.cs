@@ -3,7 +3,7 @@ namespace Quarn.Evaluators;
 // King safety from triplets: a king and two squares of its 5x5 area, weighted by the king's square class.
 public sealed partial class Evaluator
 {
-    internal void AccumerateKingTriplet(IAccumerator a, Board board)
+    internal void AccumerateKingTriplet<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         int kingB = board.GetKing(Turns.TurnB);
         int kingW = board.GetKing(Turns.TurnW);
@@ -13,17 +13,17 @@ public sealed partial class Evaluator
         int xkW = fv.Index(KingSQTo33[CoordinateT.Reverse(Turns.TurnW, kingW)], 0, 0, 0);
         for (int i = 0; i < KingTripletTable.SinglePairCount; i++)
         {
-            AccumerateKingTripletSingle(Turns.TurnB, a, board, kingB, xkB, i);
-            AccumerateKingTripletSingle(Turns.TurnW, a, board, kingW, xkW, i);
+            AccumerateKingTripletSingle(Turns.TurnB, ref a, board, kingB, xkB, i);
+            AccumerateKingTripletSingle(Turns.TurnW, ref a, board, kingW, xkW, i);
         }
         for (int k = 0; k < KingTripletTable.DoublePairCount; k++)
         {
-            AccumerateKingTripletDouble(Turns.TurnB, a, board, kingB, xkB, k);
-            AccumerateKingTripletDouble(Turns.TurnW, a, board, kingW, xkW, k);
+            AccumerateKingTripletDouble(Turns.TurnB, ref a, board, kingB, xkB, k);
+            AccumerateKingTripletDouble(Turns.TurnW, ref a, board, kingW, xkW, k);
         }
     }
 
-    private void AccumerateKingTripletSingle(Turns turn, IAccumerator a, Board board, int king, int xk33, int index)
+    private void AccumerateKingTripletSingle<TAcc>(Turns turn, ref TAcc a, Board board, int king, int xk33, int index) where TAcc : IAccumerator
     {
         sbyte[] row = KingTripletTable.SinglePairTable[index];
         int o = turn == Turns.TurnB ? 0 : 2;
@@ -32,7 +32,7 @@ public sealed partial class Evaluator
         a.Add(turn, Table.KingTripletPos, xk33 + Table.index.KingTripletPos.Index(0, index, p, q));
     }
 
-    private void AccumerateKingTripletDouble(Turns turn, IAccumerator a, Board board, int king, int xk33, int index)
+    private void AccumerateKingTripletDouble<TAcc>(Turns turn, ref TAcc a, Board board, int king, int xk33, int index) where TAcc : IAccumerator
     {
         sbyte[] row = KingTripletTable.DoublePairTable[index];
         int o = turn == Turns.TurnB ? 0 : 4;

@@ -62,7 +62,7 @@ public sealed partial class Evaluator
     ];
 
     // Steps 1 to 3 of the material term for one side, into one array set.
-    private void AccumerateMaterial(Turns s, IAccumerator a, uint hand, in MaterialArrays t)
+    private void AccumerateMaterial<TAcc>(Turns s, ref TAcc a, uint hand, in MaterialArrays t) where TAcc : IAccumerator
     {
         foreach (var (kind, offset) in HandKinds) a.Add(s, t.Hand, t.HandFV.Index(offset + Hand(hand, kind)));
         int fu = Hand(hand, Piece.FU), ky = Hand(hand, Piece.KY), ke = Hand(hand, Piece.KE), gi = Hand(hand, Piece.GI);
@@ -91,13 +91,13 @@ public sealed partial class Evaluator
         a.Add(s, t.Count, cfv.Index(7, goldSilver));
     }
 
-    internal void AccumeratePieceCount(IAccumerator a, Board board)
+    internal void AccumeratePieceCount<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         uint handB = board.GetHandValue(Turns.TurnB);
         uint handW = board.GetHandValue(Turns.TurnW);
         var arrays = BothSides;
-        AccumerateMaterial(Turns.TurnB, a, handB, arrays);
-        AccumerateMaterial(Turns.TurnW, a, handW, arrays);
+        AccumerateMaterial(Turns.TurnB, ref a, handB, arrays);
+        AccumerateMaterial(Turns.TurnW, ref a, handW, arrays);
         var t = Table;
         var ix = t.index;
         int fuB = Math.Min(Hand(handB, Piece.FU), 7), fuW = Math.Min(Hand(handW, Piece.FU), 7);
@@ -109,17 +109,17 @@ public sealed partial class Evaluator
         a.Add(Turns.TurnB, t.EachHandVariation, ix.EachHandVariation.Index(KindsInHand(handB, true), KindsInHand(handW, true)));
     }
 
-    internal void AccumerateTurn(Turns turn, IAccumerator a, uint[] hand)
+    internal void AccumerateTurn<TAcc>(Turns turn, ref TAcc a, uint[] hand) where TAcc : IAccumerator
     {
         if (!UseTurn) return;
-        AccumerateMaterial(turn, a, hand[(int)turn], SideToMove);
+        AccumerateMaterial(turn, ref a, hand[(int)turn], SideToMove);
     }
 
     private static bool Ce(Board board, Turns s, int cell) => board.GetControl(s, cell) != 0;
 
     private static int Bit(bool b) => b ? 1 : 0;
 
-    internal void AccumerateEffectAndPosition(IAccumerator a, Board board)
+    internal void AccumerateEffectAndPosition<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -141,9 +141,9 @@ public sealed partial class Evaluator
                 int q = 16 * f + r + 19;
                 Piece p = cells[q];
                 parity[(f + r + 1) % 2][(int)p]++;
-                AccumeratePieceOrEmpty(p, a, board, 16 * f, r + 19, apc, dpc);
+                AccumeratePieceOrEmpty(p, ref a, board, 16 * f, r + 19, apc, dpc);
                 if (p == Piece.EMPTY) continue;
-                AccumeratePiece(p, a, board, 16 * f, r + 19, rankListFU);
+                AccumeratePiece(p, ref a, board, 16 * f, r + 19, rankListFU);
                 if (UseTurn && PieceTraits.Turn(p) == other && Ce(board, toMove, q) && !Ce(board, other, q))
                 {
                     int level = territory.GetValue(q, Turns.TurnB) & 15;
@@ -153,8 +153,17 @@ public sealed partial class Evaluator
             }
         }
         if (UseTurn) a.Add(toMove, t.TurnMECapPiece, ix.TurnMECapPiece.Index(maxCap));
+        // The totals below are separate methods: each stays small enough for its helpers to inline.
+        AccumeratePawnStructure(ref a, board);
+        AccumerateAttackDefenseClasses(ref a);
+        AccumerateMaterialTotals(ref a, board);
+        AccumerateParity(ref a);
+    }
 
-        // Pawn structure.
+    private void AccumeratePawnStructure<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var ix = t.index;
         int advB = 0, advW = 0, noneB = 0, noneW = 0;
         for (int f = 1; f <= 9; f++)
         {
@@ -169,54 +178,69 @@ public sealed partial class Evaluator
         a.Add(Turns.TurnB, t.EachRankFUCount, ix.EachRankFUCount.Index(Math.Min(advB, 7), Math.Min(advW, 7)));
         a.Add(Turns.TurnB, t.EachFileFUCount, ix.EachFileFUCount.Index(
             Math.Min(Math.Min(noneB, Hand(handB, Piece.FU)), 7), Math.Min(Math.Min(noneW, Hand(handW, Piece.FU)), 7)));
+    }
 
-        // Attack and defense classes.
-        Span<int> attS = stackalloc int[2], attM = stackalloc int[2], attL = stackalloc int[2];
-        Span<int> defS = stackalloc int[2], defM = stackalloc int[2], defL = stackalloc int[2];
+    /// <summary>One side's attack and defense classes (small, metal, large) from the counts of the square walk.</summary>
+    private (int attS, int attM, int attL, int defS, int defM, int defL) Classes(int s)
+    {
+        int e = s == 0 ? 0 : 16;
+        return (Math.Min(SumCodes(apc, e, SmallCodes), 7), Math.Min(SumCodes(apc, e, MetalCodes), 7), SumCodes(apc, e, LargeCodes),
+            Math.Min(SumCodes(dpc, e, SmallCodes), 7), Math.Min(SumCodes(dpc, e, MetalCodes), 7), SumCodes(dpc, e, LargeCodes));
+    }
+
+    private void AccumerateAttackDefenseClasses<TAcc>(ref TAcc a) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var ix = t.index;
+        var b = Classes(0);
+        var w = Classes(1);
         for (int s = 0; s < 2; s++)
         {
-            int e = s == 0 ? 0 : 16;
-            attS[s] = Math.Min(SumCodes(apc, e, SmallCodes), 7);
-            attM[s] = Math.Min(SumCodes(apc, e, MetalCodes), 7);
-            attL[s] = SumCodes(apc, e, LargeCodes);
-            defS[s] = Math.Min(SumCodes(dpc, e, SmallCodes), 7);
-            defM[s] = Math.Min(SumCodes(dpc, e, MetalCodes), 7);
-            defL[s] = SumCodes(dpc, e, LargeCodes);
-            var side = (Turns)s;
-            a.Add(side, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(attS[s], defS[s]));
-            a.Add(side, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(attM[s], defM[s]));
-            a.Add(side, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(attL[s], defL[s]));
+            var c = s == 0 ? b : w;
+            a.Add((Turns)s, t.AttackDefenseSmallPiece, ix.AttackDefenseSmallPiece.Index(c.attS, c.defS));
+            a.Add((Turns)s, t.AttackDefenseMetalPiece, ix.AttackDefenseMetalPiece.Index(c.attM, c.defM));
+            a.Add((Turns)s, t.AttackDefenseLargePiece, ix.AttackDefenseLargePiece.Index(c.attL, c.defL));
         }
-        a.Add(Turns.TurnB, t.EachAttackSmallPiece, ix.EachAttackSmallPiece.Index(attS[0], attS[1]));
-        a.Add(Turns.TurnB, t.EachAttackMetalPiece, ix.EachAttackMetalPiece.Index(attM[0], attM[1]));
-        a.Add(Turns.TurnB, t.EachAttackLargePiece, ix.EachAttackLargePiece.Index(attL[0], attL[1]));
-        a.Add(Turns.TurnB, t.EachDefenseSmallPiece, ix.EachDefenseSmallPiece.Index(defS[0], defS[1]));
-        a.Add(Turns.TurnB, t.EachDefenseMetalPiece, ix.EachDefenseMetalPiece.Index(defM[0], defM[1]));
-        a.Add(Turns.TurnB, t.EachDefenseLargePiece, ix.EachDefenseLargePiece.Index(defL[0], defL[1]));
+        a.Add(Turns.TurnB, t.EachAttackSmallPiece, ix.EachAttackSmallPiece.Index(b.attS, w.attS));
+        a.Add(Turns.TurnB, t.EachAttackMetalPiece, ix.EachAttackMetalPiece.Index(b.attM, w.attM));
+        a.Add(Turns.TurnB, t.EachAttackLargePiece, ix.EachAttackLargePiece.Index(b.attL, w.attL));
+        a.Add(Turns.TurnB, t.EachDefenseSmallPiece, ix.EachDefenseSmallPiece.Index(b.defS, w.defS));
+        a.Add(Turns.TurnB, t.EachDefenseMetalPiece, ix.EachDefenseMetalPiece.Index(b.defM, w.defM));
+        a.Add(Turns.TurnB, t.EachDefenseLargePiece, ix.EachDefenseLargePiece.Index(b.defL, w.defL));
+    }
 
-        // Material totals on board and in hand.
-        Span<int> ts = stackalloc int[2], tm = stackalloc int[2], tl = stackalloc int[2];
-        for (int s = 0; s < 2; s++)
-        {
-            var side = (Turns)s;
-            uint h = board.GetHandValue(side);
-            ts[s] = Math.Min(Hand(h, Piece.FU) + Hand(h, Piece.KY) + Hand(h, Piece.KE)
-                + Count(side, Piece.FU) + Count(side, Piece.KY) + Count(side, Piece.KE), 15);
-            tm[s] = Math.Min(Hand(h, Piece.GI) + Hand(h, Piece.KI) + Count(side, Piece.GI) + Count(side, Piece.KI)
-                + Count(side, Piece.TO) + Count(side, Piece.NY) + Count(side, Piece.NK) + Count(side, Piece.NG), 15);
-            tl[s] = Hand(h, Piece.KA) + Hand(h, Piece.HI) + Count(side, Piece.KA) + Count(side, Piece.HI)
-                + Count(side, Piece.UM) + Count(side, Piece.RY);
-        }
-        a.Add(Turns.TurnB, t.EachAllSmallPiece, ix.EachAllSmallPiece.Index(ts[0], ts[1]));
-        a.Add(Turns.TurnB, t.EachAllMetalPiece, ix.EachAllMetalPiece.Index(tm[0], tm[1]));
-        a.Add(Turns.TurnB, t.EachAllLargePiece, ix.EachAllLargePiece.Index(tl[0], tl[1]));
+    /// <summary>One side's small, metal and large pieces on the board and in hand.</summary>
+    private (int small, int metal, int large) Totals(Board board, Turns side)
+    {
+        uint h = board.GetHandValue(side);
+        int small = Math.Min(Hand(h, Piece.FU) + Hand(h, Piece.KY) + Hand(h, Piece.KE)
+            + Count(side, Piece.FU) + Count(side, Piece.KY) + Count(side, Piece.KE), 15);
+        int metal = Math.Min(Hand(h, Piece.GI) + Hand(h, Piece.KI) + Count(side, Piece.GI) + Count(side, Piece.KI)
+            + Count(side, Piece.TO) + Count(side, Piece.NY) + Count(side, Piece.NK) + Count(side, Piece.NG), 15);
+        int large = Hand(h, Piece.KA) + Hand(h, Piece.HI) + Count(side, Piece.KA) + Count(side, Piece.HI)
+            + Count(side, Piece.UM) + Count(side, Piece.RY);
+        return (small, metal, large);
+    }
 
-        // Square-colour parity.
+    private void AccumerateMaterialTotals<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var ix = t.index;
+        var b = Totals(board, Turns.TurnB);
+        var w = Totals(board, Turns.TurnW);
+        a.Add(Turns.TurnB, t.EachAllSmallPiece, ix.EachAllSmallPiece.Index(b.small, w.small));
+        a.Add(Turns.TurnB, t.EachAllMetalPiece, ix.EachAllMetalPiece.Index(b.metal, w.metal));
+        a.Add(Turns.TurnB, t.EachAllLargePiece, ix.EachAllLargePiece.Index(b.large, w.large));
+    }
+
+    private void AccumerateParity<TAcc>(ref TAcc a) where TAcc : IAccumerator
+    {
+        var t = Table;
+        var pfv = t.index.Parity;
         for (int c = 0; c < 2; c++)
         {
             int[] n = parity[c];
             int b1 = Bit(n[(int)Piece.KA] > 0), b2 = Bit(n[(int)Piece.EKA] > 0);
-            var pfv = ix.Parity;
             a.Add(Turns.TurnB, t.Parity, pfv.Index(b1, b2, 0, Math.Min(15, 41 - n[(int)Piece.EMPTY])));
             for (int k = 1; k <= 7; k++)
             {
@@ -231,7 +255,7 @@ public sealed partial class Evaluator
     /// the same entry per board piece as <see cref="AccumeratePiece"/> adds first, and nothing of
     /// the rest, which would add zeros.
     /// </summary>
-    internal void AccumerateRankPieceControl(IAccumerator a, Board board)
+    internal void AccumerateRankPieceControl<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         var t = Table;
         var fv = t.index.RankPieceControl;
@@ -274,7 +298,7 @@ public sealed partial class Evaluator
         _ => n[(int)Piece.OU + e],
     };
 
-    private void AccumeratePieceOrEmpty(Piece p, IAccumerator a, Board board, int file, int rank, int[] apc, int[] dpc)
+    private void AccumeratePieceOrEmpty<TAcc>(Piece p, ref TAcc a, Board board, int file, int rank, int[] apc, int[] dpc) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -308,7 +332,7 @@ public sealed partial class Evaluator
         }
     }
 
-    private void AccumeratePiece(Piece p, IAccumerator a, Board board, int file, int rank, int[][] rankListFU)
+    private void AccumeratePiece<TAcc>(Piece p, ref TAcc a, Board board, int file, int rank, int[][] rankListFU) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -336,7 +360,7 @@ public sealed partial class Evaluator
                 break;
             }
             case Piece.KE:
-                AccumerateKnight(o, x, a, board, q, R);
+                AccumerateKnight(o, x, ref a, board, q, R);
                 break;
             case Piece.GI:
             {
@@ -354,19 +378,19 @@ public sealed partial class Evaluator
             }
             case Piece.KA:
             {
-                int behind = Ray(o, x, a, board, q, 0, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1)
-                           + Ray(o, x, a, board, q, 2, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1);
-                int ahead = Ray(o, x, a, board, q, 5, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2)
-                          + Ray(o, x, a, board, q, 7, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2);
+                int behind = Ray(o, x, ref a, board, q, 0, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1)
+                           + Ray(o, x, ref a, board, q, 2, d, t.PieceJumpToKA1, ix.PieceJumpToKA1, t.MobilityKA1, ix.MobilityKA1);
+                int ahead = Ray(o, x, ref a, board, q, 5, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2)
+                          + Ray(o, x, ref a, board, q, 7, d, t.PieceJumpToKA2, ix.PieceJumpToKA2, t.MobilityKA2, ix.MobilityKA2);
                 a.Add(o, t.TotalMobilityKA, ix.TotalMobilityKA.Index(behind, ahead));
                 break;
             }
             case Piece.HI:
             {
-                int vertical = Ray(o, x, a, board, q, 6, d, t.PieceJumpToHI1, ix.PieceJumpToHI1, t.MobilityHI1, ix.MobilityHI1)
-                             + Ray(o, x, a, board, q, 1, d, t.PieceJumpToHI2, ix.PieceJumpToHI2, t.MobilityHI2, ix.MobilityHI2);
-                int sideways = Ray(o, x, a, board, q, 3, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3)
-                             + Ray(o, x, a, board, q, 4, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3);
+                int vertical = Ray(o, x, ref a, board, q, 6, d, t.PieceJumpToHI1, ix.PieceJumpToHI1, t.MobilityHI1, ix.MobilityHI1)
+                             + Ray(o, x, ref a, board, q, 1, d, t.PieceJumpToHI2, ix.PieceJumpToHI2, t.MobilityHI2, ix.MobilityHI2);
+                int sideways = Ray(o, x, ref a, board, q, 3, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3)
+                             + Ray(o, x, ref a, board, q, 4, d, t.PieceJumpToHI3, ix.PieceJumpToHI3, t.MobilityHI3, ix.MobilityHI3);
                 a.Add(o, t.TotalMobilityHI, ix.TotalMobilityHI.Index(vertical, sideways));
                 break;
             }
@@ -381,7 +405,7 @@ public sealed partial class Evaluator
         return Ce(board, x, cell) ? 1 : -1;
     }
 
-    private void AccumerateKnight(Turns o, Turns x, IAccumerator a, Board board, int q, int R)
+    private void AccumerateKnight<TAcc>(Turns o, Turns x, ref TAcc a, Board board, int q, int R) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
@@ -405,8 +429,8 @@ public sealed partial class Evaluator
     }
 
     // One slider ray: its jump entry and mobility entry; returns Mobility - EnemyControls for the totals.
-    private static int Ray(Turns o, Turns x, IAccumerator a, Board board, int q, int dir, int d,
-        short[] jump, FV jumpFV, short[] mobility, FV mobilityFV)
+    private static int Ray<TAcc>(Turns o, Turns x, ref TAcc a, Board board, int q, int dir, int d,
+        short[] jump, FV jumpFV, short[] mobility, FV mobilityFV) where TAcc : IAccumerator
     {
         var m = GetFreely(o, board, q, DirectionT.Get(o, dir));
         a.Add(o, jump, jumpFV.Index(d, m.Distance, (int)board.GetReversed(o, m.SQ), Bit(Ce(board, x, m.SQ))));
@@ -438,17 +462,16 @@ public sealed partial class Evaluator
         return m;
     }
 
-    private static readonly int[] CornerSquares = [36, 164, 44, 172];
-
     /// <summary>The 5x5 area of one king; returns (defense total, attack total) for the cross terms.</summary>
-    internal (int def, int att) AccumerateKingAround(Turns Turn, IAccumerator a, Turns turn, Board board)
+    internal (int def, int att) AccumerateKingAround<TAcc>(Turns Turn, ref TAcc a, Turns turn, Board board) where TAcc : IAccumerator
     {
         int K = board.GetKing(turn);
         if (K == 0) return (0, 0);
         var t = Table;
         var ix = t.index;
         Turns s = turn, x = TurnTraits.Alt(turn);
-        int corner = Bit(Array.IndexOf(CornerSquares, K) >= 0);
+        // The four corner cells: files 1 and 9 on ranks 1 and 9.
+        int corner = Bit(K is 36 or 164 or 44 or 172);
         int own = 0, free = 0, attacked = 0, defTotal = 0, attTotal = 0;
 
         for (int i = 0; i < 8; i++)
@@ -461,14 +484,14 @@ public sealed partial class Evaluator
             {
                 a.Add(s, t.PinDist, ix.PinDist.Index(m, dist, (int)PieceTraits.PieceType(pc)));
             }
-            KingAreaCell(a, board, s, x, K + step, m, corner, 1 << i, ref own, ref free, ref attacked, ref defTotal, ref attTotal);
+            KingAreaCell(ref a, board, s, x, K + step, m, corner, 1 << i, ref own, ref free, ref attacked, ref defTotal, ref attTotal);
         }
         a.Add(s, t.DefenseCount8, ix.DefenseCount8.Index(own, corner));
         a.Add(s, t.KingFreely8, ix.KingFreely8.Index(free, attacked, corner));
 
         for (int i = 8; i < 24; i++)
         {
-            KingAreaCell(a, board, s, x, K + DirectionT.Get24(s, i), DirectionD.SymmetricIndex(i), corner, 0,
+            KingAreaCell(ref a, board, s, x, K + DirectionT.Get24(s, i), DirectionD.SymmetricIndex(i), corner, 0,
                 ref own, ref free, ref attacked, ref defTotal, ref attTotal);
         }
         a.Add(s, t.DefenseCount24, ix.DefenseCount24.Index(own, corner));
@@ -484,8 +507,8 @@ public sealed partial class Evaluator
     }
 
     // One cell of a king's area; ownStepBit is the king's own step onto a neighbour, not counted as defense.
-    private void KingAreaCell(IAccumerator a, Board board, Turns s, Turns x, int n, int m, int corner, int ownStepBit,
-        ref int own, ref int free, ref int attacked, ref int defTotal, ref int attTotal)
+    private void KingAreaCell<TAcc>(ref TAcc a, Board board, Turns s, Turns x, int n, int m, int corner, int ownStepBit,
+        ref int own, ref int free, ref int attacked, ref int defTotal, ref int attTotal) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;

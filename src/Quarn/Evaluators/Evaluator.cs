@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Quarn.BoardProperty;
 using Quarn.DataTables;
 using Quarn.Lang;
@@ -108,10 +111,6 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
     /// <summary>The board of the last hook, from which the stale groups are rebuilt.</summary>
     private Board? syncedBoard;
 
-    // Scratch for the fresh terms, reused by every Evaluate.
-    private readonly TableAccumeratorForEvaluate freshSums = new(2);
-    private readonly TableAccumeratorForEvaluateE freshEndSums = new(2);
-
     public Evaluator(EvaluationTable table, EvaluatorFlags flags)
     {
         Table = table;
@@ -173,13 +172,17 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         stack.Clear();
         stale = Stale.None;
         syncedBoard = board;
-        AccumerateReset(0, current.PieceCount, current.PiecePair, current.KingTriplet, board);
+        var pieceCount = current.PieceCount;
+        var piecePair = current.PiecePair;
+        var kingTriplet = current.KingTriplet;
+        AccumerateReset(0, ref pieceCount, ref piecePair, ref kingTriplet, board);
         stage.Reset3(board);
         point.Reset(board);
         territory.Reset(board);
     }
 
-    private void AccumerateReset(int AccMode, IAccumerator pieceCount, IAccumerator piecePair, IAccumerator kingTriplet, Board board)
+    private void AccumerateReset<TAcc>(int AccMode, ref TAcc pieceCount, ref TAcc piecePair, ref TAcc kingTriplet, Board board)
+        where TAcc : IAccumerator
     {
         Piece[] cells = board.board;
         for (int f = 1; f <= 9; f++)
@@ -190,16 +193,16 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
                 if (p == Piece.EMPTY) continue;
                 pieceCounts[(int)p]++;
                 stage.Reset2Piece(PieceUtility.IsSelf(p) ? Turns.TurnB : Turns.TurnW, board, 16 * f, r + 19);
-                AccumeratePiecePairUpNT(piecePair, board, 16 * f, r + 19, p);
+                AccumeratePiecePairUpNT(ref piecePair, board, 16 * f, r + 19, p);
             }
         }
-        AccumeratePieceCount(pieceCount, board);
-        if (!Table.KingTripletIsZero) AccumerateKingTriplet(kingTriplet, board);
+        AccumeratePieceCount(ref pieceCount, board);
+        if (!Table.KingTripletIsZero) AccumerateKingTriplet(ref kingTriplet, board);
     }
 
     // Every later non-empty square in the scan order (rest of the file, then the following files):
     // each unordered pair once, from the first player's view.
-    private void AccumeratePiecePairUpNT(IAccumerator a, Board board, int file, int rank, Piece p)
+    private void AccumeratePiecePairUpNT<TAcc>(ref TAcc a, Board board, int file, int rank, Piece p) where TAcc : IAccumerator
     {
         var fv = Table.index.PiecePairPreparedTable;
         short[] table = Table.PiecePairPreparedTable;
@@ -220,58 +223,87 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         }
     }
 
-    // The sum over every non-empty square of P[p][sq1][q][t], added with the given sign.
-    private void AccumeratePiecePairPiece(int Sign, IAccumerator a, Board board, int sq1, Piece p1)
+    /// <summary>
+    /// Lists the occupied cells of the board, file by file and by rank within a file, and returns
+    /// how many there are: one 16-byte compare per file (its nine squares and the padding after
+    /// them, masked off) in place of a hard-to-predict branch per square.
+    /// </summary>
+    private static int OccupiedCells(Piece[] cells, Span<byte> list)
     {
-        var fv = Table.index.PiecePairPreparedTable;
-        short[] table = Table.PiecePairPreparedTable;
-        Piece[] cells = board.board;
-        Turns side = Sign > 0 ? Turns.TurnB : Turns.TurnW;
-        int row = fv.Index((int)p1, Coordinate.SquareToIndex(sq1), 0, 0);
+        int n = 0;
         for (int f = 1; f <= 9; f++)
         {
-            for (int r = 1; r <= 9; r++)
+            int first = 16 * f + 20;
+            var v = Vector128.Create<byte>(MemoryMarshal.AsBytes(cells.AsSpan(first, 16)));
+            uint mask = ~Vector128.Equals(v, Vector128<byte>.Zero).ExtractMostSignificantBits() & 0x1FF;
+            while (mask != 0)
             {
-                int t = 16 * f + r + 19;
-                Piece q = cells[t];
-                if (q == Piece.EMPTY) continue;
-                a.Add(side, table, row + fv.Index(0, 0, (int)q, Coordinate.SquareToIndex(t)));
+                list[n++] = (byte)(first + BitOperations.TrailingZeroCount(mask));
+                mask &= mask - 1;
             }
         }
+        return n;
+    }
+
+    // Adds P[row][q][t] over the listed cells t holding q, each entry negated in 16 bits when
+    // negate is set (-32768 stays -32768, as the accumulators negate).
+    private static void SumPairRow(short[] table, int row, int rowPerPiece, Piece[] cells, ReadOnlySpan<byte> occupied,
+        bool negate, ref int o, ref int e)
+    {
+        int m = negate ? -1 : 0;
+        int so = 0, se = 0;
+        foreach (byte t in occupied)
+        {
+            int at = 2 * (row + (int)cells[t] * rowPerPiece + Coordinate.SquareToIndex(t));
+            so += (short)((table[at] ^ m) - m);
+            se += (short)((table[at + 1] ^ m) - m);
+        }
+        o += so;
+        e += se;
+    }
+
+    // The sum over every non-empty square of P[p][sq1][q][t], added with the given sign.
+    private void AccumeratePiecePairPiece(int Sign, TableAccumeratorForEvaluate a, Board board, int sq1, Piece p1)
+    {
+        var fv = Table.index.PiecePairPreparedTable;
+        Piece[] cells = board.board;
+        Span<byte> occupied = stackalloc byte[81];
+        int n = OccupiedCells(cells, occupied);
+        int o = 0, e = 0;
+        SumPairRow(Table.PiecePairPreparedTable, fv.Index((int)p1, Coordinate.SquareToIndex(sq1), 0, 0), fv.Index(0, 0, 1, 0),
+            cells, occupied[..n], Sign < 0, ref o, ref e);
+        a.Values[O] += o;
+        a.Values[E] += e;
     }
 
     // Removes the pairs of two pieces at once; their own pair, removed twice by the loop, is added back.
-    private void AccumeratePiecePairPiece2(int Sign, IAccumerator a, Board board, int sq1, Piece p1, int sq3, Piece p3)
+    private void AccumeratePiecePairPiece2(int Sign, TableAccumeratorForEvaluate a, Board board, int sq1, Piece p1, int sq3, Piece p3)
     {
         var fv = Table.index.PiecePairPreparedTable;
         short[] table = Table.PiecePairPreparedTable;
         Piece[] cells = board.board;
-        Turns side = Sign > 0 ? Turns.TurnB : Turns.TurnW;
+        Span<byte> occupied = stackalloc byte[81];
+        int n = OccupiedCells(cells, occupied);
+        int rowPerPiece = fv.Index(0, 0, 1, 0);
         int row1 = fv.Index((int)p1, Coordinate.SquareToIndex(sq1), 0, 0);
         int row3 = fv.Index((int)p3, Coordinate.SquareToIndex(sq3), 0, 0);
-        for (int f = 1; f <= 9; f++)
-        {
-            for (int r = 1; r <= 9; r++)
-            {
-                int t = 16 * f + r + 19;
-                Piece q = cells[t];
-                if (q == Piece.EMPTY) continue;
-                int rowQ = fv.Index(0, 0, (int)q, Coordinate.SquareToIndex(t));
-                a.Add(side, table, row1 + rowQ);
-                a.Add(side, table, row3 + rowQ);
-            }
-        }
-        a.Add(TurnTraits.Alt(side), table, row1 + fv.Index(0, 0, (int)p3, Coordinate.SquareToIndex(sq3)));
+        int o = 0, e = 0;
+        SumPairRow(table, row1, rowPerPiece, cells, occupied[..n], Sign < 0, ref o, ref e);
+        SumPairRow(table, row3, rowPerPiece, cells, occupied[..n], Sign < 0, ref o, ref e);
+        var back = new EvaluationSums();
+        back.Add(Sign > 0 ? Turns.TurnW : Turns.TurnB, table, row1 + fv.Index(0, 0, (int)p3, Coordinate.SquareToIndex(sq3)));
+        a.Values[O] += o + back.O;
+        a.Values[E] += e + back.E;
     }
 
-    private void AccumeratePiecePairForPreDo(Turns turn, IAccumerator piecePair, Board board, Move move)
+    private void AccumeratePiecePairForPreDo(Turns turn, TableAccumeratorForEvaluate piecePair, Board board, Move move)
     {
         if (move.IsPut) return;
         if (move.IsCapture) AccumeratePiecePairPiece2(-1, piecePair, board, move.From, move.GetPiece(), move.To, move.Capture);
         else AccumeratePiecePairPiece(-1, piecePair, board, move.From, move.GetPiece());
     }
 
-    private void AccumeratePiecePairForPostDo(Turns turn, IAccumerator piecePair, Board board, Move move) =>
+    private void AccumeratePiecePairForPostDo(Turns turn, TableAccumeratorForEvaluate piecePair, Board board, Move move) =>
         AccumeratePiecePairPiece(1, piecePair, board, move.To, board.board[move.To]);
 
     public void PreDo(Turns Turn, Board board, Move move) => PreDoImpl(Turn, board, move);
@@ -305,13 +337,17 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         if (stale == Stale.None || syncedBoard == null) return;
         if ((stale & Stale.PieceCount) != 0)
         {
-            current.PieceCount.Clear();
-            AccumeratePieceCount(current.PieceCount, syncedBoard);
+            var sums = new EvaluationSums();
+            AccumeratePieceCount(ref sums, syncedBoard);
+            current.PieceCount.Values[O] = sums.O;
+            current.PieceCount.Values[E] = sums.E;
         }
         if ((stale & Stale.KingTriplet) != 0)
         {
-            current.KingTriplet.Clear();
-            if (!Table.KingTripletIsZero) AccumerateKingTriplet(current.KingTriplet, syncedBoard);
+            var sums = new EvaluationSums();
+            if (!Table.KingTripletIsZero) AccumerateKingTriplet(ref sums, syncedBoard);
+            current.KingTriplet.Values[O] = sums.O;
+            current.KingTriplet.Values[E] = sums.E;
         }
         stale = Stale.None;
     }
@@ -376,20 +412,18 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         int o, e;
         if (stageValue < Stage.MaxValue)
         {
-            var a = freshSums;
-            a.Clear();
-            Accumerate(a, board);
-            o = a.Values[O];
-            e = a.Values[E];
+            var a = new EvaluationSums();
+            Accumerate(ref a, board);
+            o = a.O;
+            e = a.E;
         }
         else
         {
             // At the last stage the blend is the ending value alone: read only ending values.
-            var a = freshEndSums;
-            a.Clear();
-            Accumerate(a, board);
+            var a = new EndingSums();
+            Accumerate(ref a, board);
             o = 0;
-            e = a.ValuesE[0];
+            e = a.E;
         }
         return Clamp(Compose(Flags, stage, o, e, current));
     }
@@ -455,17 +489,17 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
         }
     }
 
-    private void Accumerate(IAccumerator a, Board board)
+    private void Accumerate<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
         var flags = Flags;
-        if ((flags & EvaluatorFlags.Turn) != 0) AccumerateTurn(board.Turn, a, board.GetHandValues());
+        if ((flags & EvaluatorFlags.Turn) != 0) AccumerateTurn(board.Turn, ref a, board.GetHandValues());
         if ((flags & EvaluatorFlags.EffectAndPosition) != 0)
         {
-            if (Table.EffectAndPositionIsRankPieceControlOnly) AccumerateRankPieceControl(a, board);
-            else AccumerateEffectAndPosition(a, board);
+            if (Table.EffectAndPositionIsRankPieceControlOnly) AccumerateRankPieceControl(ref a, board);
+            else AccumerateEffectAndPosition(ref a, board);
         }
         // A table without king-area weights adds nothing there; the walk is left out.
-        if ((flags & EvaluatorFlags.KingAround) != 0 && !Table.KingAroundIsZero) AccumerateBothKingAreas(a, board);
+        if ((flags & EvaluatorFlags.KingAround) != 0 && !Table.KingAroundIsZero) AccumerateBothKingAreas(ref a, board);
     }
 
     /// <summary>
@@ -485,21 +519,21 @@ public sealed partial class Evaluator : IEvaluator, ICloneable
             for (int r = 1; r <= 9; r++)
             {
                 Piece p = cells[16 * f + r + 19];
-                if (p != Piece.EMPTY) AccumeratePiecePairUpNT(a, board, 16 * f, r + 19, p);
+                if (p != Piece.EMPTY) AccumeratePiecePairUpNT(ref a, board, 16 * f, r + 19, p);
             }
         }
-        AccumeratePieceCount(a, board);
-        if (withKingTriplet) AccumerateKingTriplet(a, board);
-        AccumerateTurn(board.Turn, a, board.GetHandValues());
-        AccumerateEffectAndPosition(a, board);
-        AccumerateBothKingAreas(a, board);
+        AccumeratePieceCount(ref a, board);
+        if (withKingTriplet) AccumerateKingTriplet(ref a, board);
+        AccumerateTurn(board.Turn, ref a, board.GetHandValues());
+        AccumerateEffectAndPosition(ref a, board);
+        AccumerateBothKingAreas(ref a, board);
     }
 
     /// <summary>Both kings' areas and the cross terms of their attack and defence totals.</summary>
-    private void AccumerateBothKingAreas(IAccumerator a, Board board)
+    private void AccumerateBothKingAreas<TAcc>(ref TAcc a, Board board) where TAcc : IAccumerator
     {
-        var (defB, attB) = AccumerateKingAround(Turns.TurnB, a, Turns.TurnB, board);
-        var (defW, attW) = AccumerateKingAround(Turns.TurnW, a, Turns.TurnW, board);
+        var (defB, attB) = AccumerateKingAround(Turns.TurnB, ref a, Turns.TurnB, board);
+        var (defW, attW) = AccumerateKingAround(Turns.TurnW, ref a, Turns.TurnW, board);
         var t = Table;
         a.Add(Turns.TurnB, t.KingAroundEachAttack, t.index.KingAroundEachAttack.Index(attW, attB));
         a.Add(Turns.TurnB, t.KingAroundEachDefense, t.index.KingAroundEachDefense.Index(defW, defB));

@@ -114,14 +114,14 @@ public class EvaluatorIncrementalTests(RandomTableFixture fixture)
         var turned = new Board(pure.board, pure.GetHandValues(), pure.Turn);
         var ev = new Evaluator(table, EvaluatorFlags.All);
         var a = new TableAccumeratorForEvaluate(2);
-        ev.AccumerateKingTriplet(a, b);
+        ev.AccumerateKingTriplet(ref a, b);
         var t = new TableAccumeratorForEvaluate(2);
-        ev.AccumerateKingTriplet(t, turned);
+        ev.AccumerateKingTriplet(ref t, turned);
         Assert.NotEqual(0, a.Values[0]);
         Assert.Equal(-a.Values[0], t.Values[0]);
         Assert.Equal(-a.Values[1], t.Values[1]);
         var oneKing = new TableAccumeratorForEvaluate(2);
-        ev.AccumerateKingTriplet(oneKing, Parse("9/9/9/9/9/9/9/3G5/4K4 b - 1"));
+        ev.AccumerateKingTriplet(ref oneKing, Parse("9/9/9/9/9/9/9/3G5/4K4 b - 1"));
         Assert.Equal([0, 0], oneKing.Values);
     }
 }
@@ -227,7 +227,7 @@ public class EvaluatorRulesTests
         table.KingTripletPos[Entry(28, 12, Piece.EMPTY, Piece.EMPTY)] = 1;
         var ev = new Evaluator(table, EvaluatorFlags.All);
         var a = new TableAccumeratorForEvaluate(2);
-        ev.AccumerateKingTriplet(a, Parse("4k4/9/9/9/9/9/9/5G3/4K4 b - 1"));
+        ev.AccumerateKingTriplet(ref a, Parse("4k4/9/9/9/9/9/9/5G3/4K4 b - 1"));
         // first player: mirror pair (4八 gold, 5八 empty) +10, pair (5八, 6八) empty +1; second player: both empty, -2
         Assert.Equal(9, a.Values[0]);
     }
@@ -250,7 +250,7 @@ public class EvaluationTermTests(RandomTableFixture fixture)
     [Fact]
     public void Material_rows_of_the_start_position()
     {
-        var (_, rec) = Run(new Board(), (ev, a) => ev.AccumeratePieceCount(a, new Board()));
+        var (_, rec) = Run(new Board(), (ev, a) => ev.AccumeratePieceCount(ref a, new Board()));
         var fv = table.index.PieceCount;
         var first = rec.Of(table.PieceCount).Where(x => x.turn == Turns.TurnB).Select(x => x.index).ToArray();
         int[] values = [4, 2, 4, 1, 1, 2, 4, 4];
@@ -261,7 +261,7 @@ public class EvaluationTermTests(RandomTableFixture fixture)
     public void Hand_features()
     {
         var b = Parse("4k4/9/9/9/9/9/9/9/4K4 b R3PS 1");
-        var (_, rec) = Run(b, (ev, a) => ev.AccumeratePieceCount(a, b));
+        var (_, rec) = Run(b, (ev, a) => ev.AccumeratePieceCount(ref a, b));
         var ix = table.index;
         Assert.Contains(ix.HandVariationFN.Index(1, 2), rec.IndicesOf(table.HandVariationFN));
         Assert.Contains(ix.HandSmallFN.Index(3, 0), rec.IndicesOf(table.HandSmallFN));
@@ -290,7 +290,7 @@ public class EvaluationTermTests(RandomTableFixture fixture)
     public void Double_jumps_only_from_rank_five_down(string sfen, int expected)
     {
         var b = Parse(sfen);
-        var (_, rec) = Run(b, (ev, a) => ev.AccumerateEffectAndPosition(a, b));
+        var (_, rec) = Run(b, (ev, a) => ev.AccumerateEffectAndPosition(ref a, b));
         Assert.Equal(expected, rec.IndicesOf(table.DoubleJumpKE).Count());
     }
 
@@ -298,7 +298,7 @@ public class EvaluationTermTests(RandomTableFixture fixture)
     public void Corner_king_area()
     {
         var b = Parse("4k4/9/9/9/9/9/9/9/8K b - 1");
-        var (_, rec) = Run(b, (ev, a) => ev.AccumerateKingAround(Turns.TurnB, a, Turns.TurnB, b));
+        var (_, rec) = Run(b, (ev, a) => ev.AccumerateKingAround(Turns.TurnB, ref a, Turns.TurnB, b));
         var ix = table.index;
         var pieces = rec.IndicesOf(table.KingAroundPiece).ToArray();
         Assert.Equal(24, pieces.Length);
@@ -316,7 +316,7 @@ public class EvaluationTermTests(RandomTableFixture fixture)
     public void Hanging_piece_counts_only_for_the_side_to_move(string sfen, int expected)
     {
         var b = Parse(sfen);
-        var (_, rec) = Run(b, (ev, a) => ev.AccumerateEffectAndPosition(a, b));
+        var (_, rec) = Run(b, (ev, a) => ev.AccumerateEffectAndPosition(ref a, b));
         var hits = rec.Of(table.TurnCapturablePiece).ToArray();
         Assert.Equal(expected, hits.Length);
         Assert.All(hits, h => Assert.Equal((Turns.TurnB, (int)Piece.KA), (h.turn, h.index / 8)));

@@ -37,17 +37,17 @@ public class ZeroWeightShortcutTests(RandomTableFixture random)
         ev.Reset(b);
         var full = new TableAccumeratorForEvaluate(2);
         var fast = new TableAccumeratorForEvaluate(2);
-        ev.AccumerateEffectAndPosition(full, b);
-        ev.AccumerateRankPieceControl(fast, b);
+        ev.AccumerateEffectAndPosition(ref full, b);
+        ev.AccumerateRankPieceControl(ref fast, b);
         Assert.Equal(full.Values, fast.Values);
         // Promoted silvers, bishops and rooks carry their promotion gain in these weights.
         if (sfen.Contains("+R") || sfen.Contains("+B") || sfen.Contains("+S")) Assert.NotEqual(0, fast.Values[0] | fast.Values[1]);
 
         var around = new TableAccumeratorForEvaluate(2);
-        ev.AccumerateKingAround(Turns.TurnB, around, Turns.TurnB, b);
-        ev.AccumerateKingAround(Turns.TurnW, around, Turns.TurnW, b);
+        ev.AccumerateKingAround(Turns.TurnB, ref around, Turns.TurnB, b);
+        ev.AccumerateKingAround(Turns.TurnW, ref around, Turns.TurnW, b);
         var triplet = new TableAccumeratorForEvaluate(2);
-        ev.AccumerateKingTriplet(triplet, b);
+        ev.AccumerateKingTriplet(ref triplet, b);
         Assert.Equal([0, 0], around.Values);
         Assert.Equal([0, 0], triplet.Values);
     }

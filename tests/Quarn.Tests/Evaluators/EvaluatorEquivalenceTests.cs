@@ -109,6 +109,7 @@ public class EvaluatorEquivalenceTests(RandomTableFixture random)
     public static TheoryData<string, ulong> Tables => new()
     {
         { "random", 16796744756871440281UL },
+        // The shipped weights: a newly learned table changes this figure, on purpose.
         { "learned", 8362319012430918963UL },
         { "material", 14062524001459363012UL },
     };

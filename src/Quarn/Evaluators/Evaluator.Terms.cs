@@ -129,25 +129,52 @@ public sealed partial class Evaluator
         Array.Clear(parity[1]);
         Array.Clear(rankListFU[0]);
         Array.Clear(rankListFU[1]);
-        Array.Clear(apc);
-        Array.Clear(dpc);
+        int[] attackCounts = apc, defenseCounts = dpc;
+        Array.Clear(attackCounts);
+        Array.Clear(defenseCounts);
         int maxCap = 0;
         Piece[] cells = board.board;
+        bool useTurn = UseTurn;
+        int[] class0 = parity[0], class1 = parity[1];
 
         for (int f = 1; f <= 9; f++)
         {
+            // A pawn can be dropped on this file's empty squares only while the side has none on it.
+            bool dropB = !board.ExistsFU(Turns.TurnB, f), dropW = !board.ExistsFU(Turns.TurnW, f);
+            int fileBase = 16 * f + 19;
             for (int r = 1; r <= 9; r++)
             {
-                int q = 16 * f + r + 19;
+                int q = fileBase + r;
                 Piece p = cells[q];
-                parity[(f + r + 1) % 2][(int)p]++;
-                AccumeratePieceOrEmpty(p, ref a, board, 16 * f, r + 19, apc, dpc);
-                if (p == Piece.EMPTY) continue;
-                AccumeratePiece(p, ref a, board, 16 * f, r + 19, rankListFU);
-                if (UseTurn && PieceTraits.Turn(p) == other && Ce(board, toMove, q) && !Ce(board, other, q))
+                // Colour class 1 where file + rank is even.
+                (((f + r) & 1) == 0 ? class1 : class0)[(int)p]++;
+                // Both sides' control words of the cell are read once for every term below.
+                int cB = board.GetControl(Turns.TurnB, q), cW = board.GetControl(Turns.TurnW, q);
+                if (p == Piece.EMPTY)
+                {
+                    if (dropB && r != 1)
+                        a.Add(Turns.TurnB, t.ControlPutFU, ix.ControlPutFU.Index(Bit(cB != 0), Bit(cW != 0), (int)cells[q - 1]));
+                    if (dropW && r != 9)
+                        a.Add(Turns.TurnW, t.ControlPutFU, ix.ControlPutFU.Index(
+                            Bit(cW != 0), Bit(cB != 0), (int)board.GetReversed(Turns.TurnW, q + 1)));
+                    continue;
+                }
+                Turns o = PieceTraits.Turn(p);
+                int own = o == Turns.TurnB ? cB : cW, opp = o == Turns.TurnB ? cW : cB;
+                int v = territory.GetValue(q, o);
+                int att = (v >> 4) & 15;
+                int def = (v >> 8) & 15;
+                if (att > 2) attackCounts[(int)p]++;
+                if (def > 2) defenseCounts[(int)p]++;
+                int type = (int)PieceTraits.PieceType(p);
+                a.Add(o, t.AttackPiece, ix.AttackPiece.Index(att, type));
+                a.Add(o, t.DefensePiece, ix.DefensePiece.Index(def, type));
+                AccumeratePiece(p, o, ref a, board, q, f, own, opp);
+                // A piece of the side not to move that the mover attacks and its owner does not defend.
+                if (useTurn && o == other && opp != 0 && own == 0)
                 {
                     int level = territory.GetValue(q, Turns.TurnB) & 15;
-                    a.Add(toMove, t.TurnCapturablePiece, ix.TurnCapturablePiece.Index((int)PieceTraits.PieceType(p), level));
+                    a.Add(toMove, t.TurnCapturablePiece, ix.TurnCapturablePiece.Index(type, level));
                     maxCap = Math.Max(maxCap, PieceTraits.ValueOrder(p));
                 }
             }
@@ -298,58 +325,24 @@ public sealed partial class Evaluator
         _ => n[(int)Piece.OU + e],
     };
 
-    private void AccumeratePieceOrEmpty<TAcc>(Piece p, ref TAcc a, Board board, int file, int rank, int[] apc, int[] dpc) where TAcc : IAccumerator
+    // The terms of one board piece p of side o on cell q of file fileNo; own and opp are the
+    // control words of its side and of the other side on q.
+    private void AccumeratePiece<TAcc>(Piece p, Turns o, ref TAcc a, Board board, int q, int fileNo, int own, int opp) where TAcc : IAccumerator
     {
         var t = Table;
         var ix = t.index;
-        int q = file + rank;
-        int fileNo = file >> 4;
-        int r = rank - 19;
-        if (p == Piece.EMPTY)
-        {
-            if (!board.ExistsFU(Turns.TurnB, fileNo) && r != 1)
-            {
-                a.Add(Turns.TurnB, t.ControlPutFU, ix.ControlPutFU.Index(
-                    Bit(Ce(board, Turns.TurnB, q)), Bit(Ce(board, Turns.TurnW, q)), (int)board.board[q - 1]));
-            }
-            if (!board.ExistsFU(Turns.TurnW, fileNo) && r != 9)
-            {
-                a.Add(Turns.TurnW, t.ControlPutFU, ix.ControlPutFU.Index(
-                    Bit(Ce(board, Turns.TurnW, q)), Bit(Ce(board, Turns.TurnB, q)), (int)board.GetReversed(Turns.TurnW, q + 1)));
-            }
-        }
-        Turns o = PieceTraits.Turn(p);
-        int v = territory.GetValue(q, o);
-        int att = (v >> 4) & 15;
-        int def = (v >> 8) & 15;
-        if (att > 2) apc[(int)p]++;
-        if (def > 2) dpc[(int)p]++;
-        if (p != Piece.EMPTY)
-        {
-            int type = (int)PieceTraits.PieceType(p);
-            a.Add(o, t.AttackPiece, ix.AttackPiece.Index(att, type));
-            a.Add(o, t.DefensePiece, ix.DefensePiece.Index(def, type));
-        }
-    }
-
-    private void AccumeratePiece<TAcc>(Piece p, ref TAcc a, Board board, int file, int rank, int[][] rankListFU) where TAcc : IAccumerator
-    {
-        var t = Table;
-        var ix = t.index;
-        int q = file + rank;
-        Turns o = PieceTraits.Turn(p);
         Turns x = TurnTraits.Alt(o);
         Piece type = PieceTraits.PieceType(p);
         int R = CoordinateT.GetRank(o, q);
-        int dc = Math.Min(BitOp.PopCnt((uint)board.GetControl(o, q)), 3);
-        int ac = Math.Min(BitOp.PopCnt((uint)board.GetControl(x, q)), 3);
+        int dc = Math.Min(BitOp.PopCnt((uint)own), 3);
+        int ac = Math.Min(BitOp.PopCnt((uint)opp), 3);
         int d = Bit(dc > 0);
         a.Add(o, t.RankPieceControl, ix.RankPieceControl.Index(R - 1, (int)type, dc, ac));
         switch (type)
         {
             case Piece.FU:
             {
-                rankListFU[(int)o][file >> 4] = R - 1;
+                rankListFU[(int)o][fileNo] = R - 1;
                 int step = DirectionT.Get(o, 6);
                 int f1 = q + step, f2 = f1 + step;
                 int e = Bit(Ce(board, x, f1));

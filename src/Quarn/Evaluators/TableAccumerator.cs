@@ -56,23 +56,16 @@ public sealed class TableAccumeratorForEvaluate : IAccumerator
         v[1] += e;
     }
 
-    // The orderer's case: opening and ending at two depths.
+    // The orderer's case: opening and ending at two depths, summed as the orderer's own value type sums them.
     private void Add4(Turns turn, short[] table, int index)
     {
+        var entry = new Ordering.OrderingSums();
+        entry.Add(turn, table, index);
         int[] v = Values;
-        int at = index * 4;
-        int o0 = table[at], e0 = table[at + 1], o1 = table[at + 2], e1 = table[at + 3];
-        if (turn != Turns.TurnB)
-        {
-            o0 = (short)-o0;
-            e0 = (short)-e0;
-            o1 = (short)-o1;
-            e1 = (short)-e1;
-        }
-        v[0] += o0;
-        v[1] += e0;
-        v[2] += o1;
-        v[3] += e1;
+        v[0] += entry.O0;
+        v[1] += entry.E0;
+        v[2] += entry.O1;
+        v[3] += entry.E1;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

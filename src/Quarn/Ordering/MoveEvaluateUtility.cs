@@ -3,15 +3,15 @@ namespace Quarn.Ordering;
 /// <summary>Board-after-the-move features shared by the move models: the 8 neighbours of the destination and the lines the moved piece sees.</summary>
 public static class MoveEvaluateUtility
 {
-    public static void AccumulateNeighbor8PieceControl(Turns Turn, IAccumerator a, Board board, int moveTo,
-        Piece movePieceTypePromoted, short[] vector, FV index)
+    public static void AccumulateNeighbor8PieceControl<TAcc>(Turns Turn, ref TAcc a, Board board, int moveTo,
+        Piece movePieceTypePromoted, short[] vector, FV index) where TAcc : IAccumerator
     {
         for (int dir = 0; dir < 8; dir++)
-            AccumulateNeighbor8PieceControlDir(Turn, dir, a, board, moveTo, movePieceTypePromoted, vector, index);
+            AccumulateNeighbor8PieceControlDir(Turn, dir, ref a, board, moveTo, movePieceTypePromoted, vector, index);
     }
 
-    public static void AccumulateNeighbor8PieceControlDir(Turns Turn, int Dir, IAccumerator a, Board board, int moveTo,
-        Piece movePieceTypePromoted, short[] vector, FV index)
+    public static void AccumulateNeighbor8PieceControlDir<TAcc>(Turns Turn, int Dir, ref TAcc a, Board board, int moveTo,
+        Piece movePieceTypePromoted, short[] vector, FV index) where TAcc : IAccumerator
     {
         int sq = moveTo + DirectionTD.Value(Turn, Dir);
         a.Add(Turns.TurnB, vector, index.Index(DirectionD.SymmetricIndex(Dir), (int)movePieceTypePromoted,
@@ -19,8 +19,8 @@ public static class MoveEvaluateUtility
             board.ControlExists(TurnTraits.Alt(Turn), sq) ? 1 : 0));
     }
 
-    public static void AccumulateJumpToPieceControl(Turns Turn, IAccumerator a, Board board, int moveTo,
-        Piece movePieceTypePromoted, short[] vector, FV index)
+    public static void AccumulateJumpToPieceControl<TAcc>(Turns Turn, ref TAcc a, Board board, int moveTo,
+        Piece movePieceTypePromoted, short[] vector, FV index) where TAcc : IAccumerator
     {
         int j = PieceUtility.GetJumpableIndex(movePieceTypePromoted);
         if (j < 0) return;

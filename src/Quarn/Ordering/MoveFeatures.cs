@@ -98,7 +98,11 @@ internal sealed class MoveFeatures
     public static int PieceBehind(Turns Turn, Board board, int to) => (int)board.GetReversed(Turn, to + DirectionTD.Value(Turn, 1));
 
     /// <summary>The features that need no board change: kind, exchange, class, new piece, drops and pawn captures.</summary>
-    public void AccumulateBasic(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute attribute, Territory territory)
+    public void AccumulateBasic(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute attribute, Territory territory) =>
+        AccumulateBasic(Turn, ref a, board, move, attribute, territory);
+
+    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
+    public void AccumulateBasic<TAcc>(Turns Turn, ref TAcc a, Board board, Move move, MoveAttribute attribute, Territory territory) where TAcc : IAccumerator
     {
         bool chk = board.Checked();
         int c = chk ? 1 : 0;
@@ -130,17 +134,25 @@ internal sealed class MoveFeatures
     }
 
     /// <summary>The neighbours and lines of the moved piece, read on the board with the move put on its cells.</summary>
-    public void AccumulateAfterMove(Turns Turn, IAccumerator a, Board board, Move move)
+    public void AccumulateAfterMove(Turns Turn, IAccumerator a, Board board, Move move) =>
+        AccumulateAfterMove(Turn, ref a, board, move);
+
+    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
+    public void AccumulateAfterMove<TAcc>(Turns Turn, ref TAcc a, Board board, Move move) where TAcc : IAccumerator
     {
         Piece ppt = move.GetPromotedPieceType(Turn);
         board.DoForMoveEvaluation(Turn, move);
-        MoveEvaluateUtility.AccumulateNeighbor8PieceControl(Turn, a, board, move.To, ppt, Neighbor8PieceControl, fvNeighbor8PieceControl);
-        MoveEvaluateUtility.AccumulateJumpToPieceControl(Turn, a, board, move.To, ppt, JumpToPieceControl, fvJumpToPieceControl);
+        MoveEvaluateUtility.AccumulateNeighbor8PieceControl(Turn, ref a, board, move.To, ppt, Neighbor8PieceControl, fvNeighbor8PieceControl);
+        MoveEvaluateUtility.AccumulateJumpToPieceControl(Turn, ref a, board, move.To, ppt, JumpToPieceControl, fvJumpToPieceControl);
         board.UndoForMoveEvaluation(Turn, move);
     }
 
     /// <summary>Where the move lies relative to the opponent's last move; the caller decides whether that move counts.</summary>
-    public void AccumulateLastMove(Turns Turn, IAccumerator a, Move move, Move lastMove)
+    public void AccumulateLastMove(Turns Turn, IAccumerator a, Move move, Move lastMove) =>
+        AccumulateLastMove(Turn, ref a, move, lastMove);
+
+    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
+    public void AccumulateLastMove<TAcc>(Turns Turn, ref TAcc a, Move move, Move lastMove) where TAcc : IAccumerator
     {
         int pt = (int)move.GetPieceType(Turn);
         int lastPt = (int)lastMove.GetPieceType(TurnTraits.Alt(Turn));
@@ -154,7 +166,11 @@ internal sealed class MoveFeatures
     }
 
     /// <summary>Origin and destination relative to both kings; only out of check and with both kings on the board.</summary>
-    public void AccumulateKingPairs(Turns Turn, IAccumerator a, Board board, Move move)
+    public void AccumulateKingPairs(Turns Turn, IAccumerator a, Board board, Move move) =>
+        AccumulateKingPairs(Turn, ref a, board, move);
+
+    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
+    public void AccumulateKingPairs<TAcc>(Turns Turn, ref TAcc a, Board board, Move move) where TAcc : IAccumerator
     {
         if (KingPairFrom == null || KingPairTo == null || fvKingPairFrom == null || fvKingPairTo == null) return;
         int kB = board.GetKing(Turns.TurnB), kW = board.GetKing(Turns.TurnW);

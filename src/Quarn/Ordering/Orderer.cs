@@ -14,8 +14,6 @@ public sealed class Orderer
 {
     private readonly OrderingTable table;
     private readonly MoveFeatures features;
-    private readonly TableAccumeratorForEvaluate accumulator = new(OrderingTable.BaseDimension);
-    private readonly TableAccumeratorForEvaluateE accumulatorE = new(OrderingTable.BaseDimension);
 
     public Orderer() : this(new OrderingTable()) { }
 
@@ -97,18 +95,16 @@ public sealed class Orderer
         int v;
         if (stage.GetValue() == Stage.MaxValue)
         {
-            accumulatorE.Clear();
-            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory, all: false);
-            int e0 = accumulatorE.ValuesE[0], e1 = accumulatorE.ValuesE[1];
-            v = e0 + (int)(d * (e1 - e0) / 16);
+            var sums = new OrderingEndingSums();
+            Accumulate(Turn, ref sums, board, move, moveAttribute, lastMove, territory, all: false);
+            v = sums.E0 + (int)(d * (sums.E1 - sums.E0) / 16);
         }
         else
         {
-            accumulator.Clear();
-            Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory, all: false);
-            int[] a = accumulator.Values;
-            int o = a[0] + (int)(d * (a[2] - a[0]) / 16);
-            int e = a[1] + (int)(d * (a[3] - a[1]) / 16);
+            var sums = new OrderingSums();
+            Accumulate(Turn, ref sums, board, move, moveAttribute, lastMove, territory, all: false);
+            int o = sums.O0 + (int)(d * (sums.O1 - sums.O0) / 16);
+            int e = sums.E0 + (int)(d * (sums.E1 - sums.E0) / 16);
             v = stage.InterpolateLiner(o, e);
         }
         return (short)(moveAttribute.SEE + v / 16);
@@ -117,11 +113,14 @@ public sealed class Orderer
     public void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
         Territory territory) => Accumulate(Turn, a, board, move, moveAttribute, lastMove, territory, all: true);
 
-    // With all false, feature groups without any weight are left out: the sum is the same.
     internal void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
-        Territory territory, bool all)
+        Territory territory, bool all) => Accumulate(Turn, ref a, board, move, moveAttribute, lastMove, territory, all);
+
+    // With all false, feature groups without any weight are left out: the sum is the same.
+    private void Accumulate<TAcc>(Turns Turn, ref TAcc a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
+        Territory territory, bool all) where TAcc : IAccumerator
     {
-        if (all || features.HasBasic) features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
+        if (all || features.HasBasic) features.AccumulateBasic(Turn, ref a, board, move, moveAttribute, territory);
         int s = MoveFeatures.SeeSign(moveAttribute);
         int pt = (int)move.GetPieceType(Turn);
         var i = table.index;
@@ -134,8 +133,8 @@ public sealed class Orderer
         if ((flags & MoveFlags.MoveFlagNullMoveRefutation) != 0) a.Add(Turns.TurnB, table.NullMoveReftation, i.NullMoveReftation.Index(s, pt));
         if ((flags & MoveFlags.MoveFlagKindOfHistories) != 0)
             a.Add(Turns.TurnB, table.HistoryMove, i.HistoryMove.Index(s, (flags & MoveFlags.MoveFlagHistory1) != 0 ? 0 : 1, pt));
-        if (all || features.HasAfterMove) features.AccumulateAfterMove(Turn, a, board, move);
-        if (!lastMove.IsEmpty && (all || features.HasLastMove)) features.AccumulateLastMove(Turn, a, move, lastMove);
-        if (all || features.HasKingPairs) features.AccumulateKingPairs(Turn, a, board, move);
+        if (all || features.HasAfterMove) features.AccumulateAfterMove(Turn, ref a, board, move);
+        if (!lastMove.IsEmpty && (all || features.HasLastMove)) features.AccumulateLastMove(Turn, ref a, move, lastMove);
+        if (all || features.HasKingPairs) features.AccumulateKingPairs(Turn, ref a, board, move);
     }
 }

@@ -1,5 +1,6 @@
 using Quarn.BoardProperty;
 using Quarn.DataTables;
+using Quarn.Evaluators;
 using Quarn.Ordering;
 
 namespace Quarn.Search;
@@ -14,8 +15,6 @@ public sealed class QuiesOrderer
 {
     private readonly QuiesOrderingTable table;
     private readonly MoveFeatures features;
-    private readonly TableAccumeratorForEvaluate accumulator = new(QuiesOrderingTable.BaseDimension);
-    private readonly TableAccumeratorForEvaluateE accumulatorE = new(QuiesOrderingTable.BaseDimension);
 
     public QuiesOrderer() : this(new QuiesOrderingTable()) { }
 
@@ -79,25 +78,29 @@ public sealed class QuiesOrderer
     {
         if (stage.GetValue() == Stage.MaxValue)
         {
-            accumulatorE.Clear();
-            Accumulate(Turn, accumulatorE, board, move, moveAttribute, lastMove, territory, all: false);
-            return accumulatorE.ValuesE[0] + moveAttribute.SEE;
+            var ending = new EndingSums();
+            Accumulate(Turn, ref ending, board, move, moveAttribute, lastMove, territory, all: false);
+            return ending.E + moveAttribute.SEE;
         }
-        accumulator.Clear();
-        Accumulate(Turn, accumulator, board, move, moveAttribute, lastMove, territory, all: false);
-        return stage.InterpolateLiner(accumulator.Values[0], accumulator.Values[1]) + moveAttribute.SEE;
+        // The table's entries are (opening, ending) pairs, as the evaluator's are.
+        var sums = new EvaluationSums();
+        Accumulate(Turn, ref sums, board, move, moveAttribute, lastMove, territory, all: false);
+        return stage.InterpolateLiner(sums.O, sums.E) + moveAttribute.SEE;
     }
 
     public void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
         Territory territory) => Accumulate(Turn, a, board, move, moveAttribute, lastMove, territory, all: true);
 
-    // With all false, feature groups without any weight are left out: the sum is the same.
     internal void Accumulate(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
-        Territory territory, bool all)
+        Territory territory, bool all) => Accumulate(Turn, ref a, board, move, moveAttribute, lastMove, territory, all);
+
+    // With all false, feature groups without any weight are left out: the sum is the same.
+    private void Accumulate<TAcc>(Turns Turn, ref TAcc a, Board board, Move move, MoveAttribute moveAttribute, Move lastMove,
+        Territory territory, bool all) where TAcc : IAccumerator
     {
-        if (all || features.HasBasic) features.AccumulateBasic(Turn, a, board, move, moveAttribute, territory);
-        if (all || features.HasAfterMove) features.AccumulateAfterMove(Turn, a, board, move);
-        if (!lastMove.IsEmpty && !lastMove.IsPass() && (all || features.HasLastMove)) features.AccumulateLastMove(Turn, a, move, lastMove);
-        if (all || features.HasKingPairs) features.AccumulateKingPairs(Turn, a, board, move);
+        if (all || features.HasBasic) features.AccumulateBasic(Turn, ref a, board, move, moveAttribute, territory);
+        if (all || features.HasAfterMove) features.AccumulateAfterMove(Turn, ref a, board, move);
+        if (!lastMove.IsEmpty && !lastMove.IsPass() && (all || features.HasLastMove)) features.AccumulateLastMove(Turn, ref a, move, lastMove);
+        if (all || features.HasKingPairs) features.AccumulateKingPairs(Turn, ref a, board, move);
     }
 }

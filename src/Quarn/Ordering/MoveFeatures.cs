@@ -6,7 +6,8 @@ namespace Quarn.Ordering;
 /// <summary>
 /// The move features that the ordering table, the quiescence ordering table and the probability
 /// table share under the same names: one view of a table's arrays and layouts, so that the three
-/// models add the same features by one piece of code.
+/// models add the same features by one piece of code. Each group is generic in its accumulator, taken
+/// by reference: a value type is summed with its add inlined, a recorder through the interface.
 /// </summary>
 internal sealed class MoveFeatures
 {
@@ -98,10 +99,6 @@ internal sealed class MoveFeatures
     public static int PieceBehind(Turns Turn, Board board, int to) => (int)board.GetReversed(Turn, to + DirectionTD.Value(Turn, 1));
 
     /// <summary>The features that need no board change: kind, exchange, class, new piece, drops and pawn captures.</summary>
-    public void AccumulateBasic(Turns Turn, IAccumerator a, Board board, Move move, MoveAttribute attribute, Territory territory) =>
-        AccumulateBasic(Turn, ref a, board, move, attribute, territory);
-
-    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
     public void AccumulateBasic<TAcc>(Turns Turn, ref TAcc a, Board board, Move move, MoveAttribute attribute, Territory territory) where TAcc : IAccumerator
     {
         bool chk = board.Checked();
@@ -134,10 +131,6 @@ internal sealed class MoveFeatures
     }
 
     /// <summary>The neighbours and lines of the moved piece, read on the board with the move put on its cells.</summary>
-    public void AccumulateAfterMove(Turns Turn, IAccumerator a, Board board, Move move) =>
-        AccumulateAfterMove(Turn, ref a, board, move);
-
-    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
     public void AccumulateAfterMove<TAcc>(Turns Turn, ref TAcc a, Board board, Move move) where TAcc : IAccumerator
     {
         Piece ppt = move.GetPromotedPieceType(Turn);
@@ -148,10 +141,6 @@ internal sealed class MoveFeatures
     }
 
     /// <summary>Where the move lies relative to the opponent's last move; the caller decides whether that move counts.</summary>
-    public void AccumulateLastMove(Turns Turn, IAccumerator a, Move move, Move lastMove) =>
-        AccumulateLastMove(Turn, ref a, move, lastMove);
-
-    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
     public void AccumulateLastMove<TAcc>(Turns Turn, ref TAcc a, Move move, Move lastMove) where TAcc : IAccumerator
     {
         int pt = (int)move.GetPieceType(Turn);
@@ -166,10 +155,6 @@ internal sealed class MoveFeatures
     }
 
     /// <summary>Origin and destination relative to both kings; only out of check and with both kings on the board.</summary>
-    public void AccumulateKingPairs(Turns Turn, IAccumerator a, Board board, Move move) =>
-        AccumulateKingPairs(Turn, ref a, board, move);
-
-    /// <summary>The same terms into an accumulator of any type; a value type is summed with its add inlined.</summary>
     public void AccumulateKingPairs<TAcc>(Turns Turn, ref TAcc a, Board board, Move move) where TAcc : IAccumerator
     {
         if (KingPairFrom == null || KingPairTo == null || fvKingPairFrom == null || fvKingPairTo == null) return;

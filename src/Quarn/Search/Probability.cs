@@ -68,10 +68,10 @@ public sealed class Probability
 
     public void Accumulate(Turns Turn, IAccumerator a, in Params p)
     {
-        features.AccumulateBasic(Turn, a, p.board, p.move, p.moveAttribute, p.territory);
-        features.AccumulateAfterMove(Turn, a, p.board, p.move);
+        features.AccumulateBasic(Turn, ref a, p.board, p.move, p.moveAttribute, p.territory);
+        features.AccumulateAfterMove(Turn, ref a, p.board, p.move);
         Move last = p.board.GetLastMove(Move.GetPass());
-        if (!last.IsPass()) features.AccumulateLastMove(Turn, a, p.move, last);
+        if (!last.IsPass()) features.AccumulateLastMove(Turn, ref a, p.move, last);
         bool chk = p.board.Checked();
         a.Add(Turns.TurnB, table.LateMoves16, table.index.LateMoves16.Index(MoveFeatures.MoveKind(chk, p.move, p.moveAttribute), Math.Min(p.i, 15)));
     }

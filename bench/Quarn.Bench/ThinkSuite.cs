@@ -25,23 +25,13 @@ internal static class ThinkSuite
     /// </summary>
     internal static readonly Lazy<EvaluationTable> Table = new(() =>
     {
-        string? learned = Environment.GetEnvironmentVariable("QUARN_MATERIAL_ONLY") == "1" ? null : FindLearned();
+        string? learned = Environment.GetEnvironmentVariable("QUARN_MATERIAL_ONLY") == "1" ? null : LearnedEvaluation.FindInRepository(AppContext.BaseDirectory);
         Console.WriteLine("evaluation: " + (learned ?? "material"));
         if (learned == null) return MadeEngine.MaterialEvaluation();
         var t = new EvaluationTable(load: false);
         LearnedEvaluation.Read(learned, t);
         return t;
     });
-
-    private static string? FindLearned()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, LearnedEvaluation.RepositoryPath);
-            if (File.Exists(path)) return path;
-        }
-        return null;
-    }
 
     /// <summary>The whole suite: the thirty first, then the generated positions in file order.</summary>
     public static string[] Load()

@@ -17,6 +17,20 @@ public static class LearnedEvaluation
     /// <summary>The learned table the repository ships, relative to the repository root.</summary>
     public const string RepositoryPath = "data/Learned/evaluation.qle";
 
+    /// <summary>
+    /// The repository's learned table as found from <paramref name="start"/> or a folder above it
+    /// (a build output lies below the checkout); null when there is none.
+    /// </summary>
+    public static string? FindInRepository(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, RepositoryPath);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
     public static void Write(EvaluationTable table, string path)
     {
         string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";

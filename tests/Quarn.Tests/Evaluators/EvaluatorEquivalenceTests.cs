@@ -24,15 +24,8 @@ public class EvaluatorEquivalenceTests(RandomTableFixture random)
         return t;
     });
 
-    private static string FindLearned()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, LearnedEvaluation.RepositoryPath);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(LearnedEvaluation.RepositoryPath);
-    }
+    private static string FindLearned() =>
+        LearnedEvaluation.FindInRepository(AppContext.BaseDirectory) ?? throw new FileNotFoundException(LearnedEvaluation.RepositoryPath);
 
     // The styles' flag sets, subtracting sets, and single groups.
     private static readonly EvaluatorFlags[] FlagSets =

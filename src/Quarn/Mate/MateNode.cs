@@ -2,8 +2,22 @@ using System.Globalization;
 
 namespace Quarn.Mate;
 
-/// <summary>What both kinds of node-table entry hold: a key, the table's age when written, the numbers and the subtree size.</summary>
-public class Node
+/// <summary>
+/// What both kinds of node-table entry answer for the replacement choice: the table's age when
+/// written, the searching flag, the subtree size and whether the entry is decided. The entries are
+/// structs held inline in the table's arrays, so a table of a quarter million slots a list is two
+/// flat allocations rather than half a million objects, and a probe reads neighbouring memory.
+/// </summary>
+public interface INode
+{
+    uint EntryAge { get; }
+    bool Searching { get; }
+    uint Size { get; }
+    bool HasInfinity();
+}
+
+/// <summary>An entry of the node table keyed by board and node kind, with the side to move's hand.</summary>
+public struct MateNode : INode
 {
     public ulong HashValue;
     public uint Age;
@@ -13,12 +27,6 @@ public class Node
     public uint IsSearching;
     public uint SubTreeSize;
 
-    public bool HasInfinity() => P == Mate.ProofNumberInfinity || D == Mate.ProofNumberInfinity;
-}
-
-/// <summary>An entry of the node table keyed by board and node kind, with the side to move's hand.</summary>
-public class MateNode : Node
-{
     /// <summary>The key of a slot never used.</summary>
     public const ulong HashValueEmpty = 0;
 
@@ -36,6 +44,12 @@ public class MateNode : Node
 
     public static bool IsHashValueEmptyOrDeleted(ulong hash) => hash < 2;
 
+    public readonly bool HasInfinity() => P == Mate.ProofNumberInfinity || D == Mate.ProofNumberInfinity;
+
+    readonly uint INode.EntryAge => Age;
+    readonly bool INode.Searching => IsSearching != 0;
+    readonly uint INode.Size => SubTreeSize;
+
     internal void Set(in MateNodeForSearch node, uint age, bool searching)
     {
         HashValue = node.HashValue;
@@ -52,7 +66,7 @@ public class MateNode : Node
         SubTreeSize = node.SubTreeSize;
     }
 
-    public override string ToString()
+    public override readonly string ToString()
     {
         string proof = HasInfinity() ? " 証明駒=" + Quarn.HandValue.ToString(ProofPieces) : "";
         return string.Format(CultureInfo.InvariantCulture,
@@ -62,11 +76,24 @@ public class MateNode : Node
 }
 
 /// <summary>An entry keyed by path: the result of a node that depends on how it was reached.</summary>
-public class MateNodeHistorical : Node
+public struct MateNodeHistorical : INode
 {
+    public ulong HashValue;
+    public uint Age;
+    public int P;
+    public int D;
+    /// <summary>1 when stored while its node was on the current search path.</summary>
+    public uint IsSearching;
+    public uint SubTreeSize;
     public uint HasDAG;
     public uint MD;
     public uint ParentPtr;
+
+    public readonly bool HasInfinity() => P == Mate.ProofNumberInfinity || D == Mate.ProofNumberInfinity;
+
+    readonly uint INode.EntryAge => Age;
+    readonly bool INode.Searching => IsSearching != 0;
+    readonly uint INode.Size => SubTreeSize;
 
     internal void Set(in MateNodeForSearch node, uint age, bool searching)
     {
@@ -81,7 +108,7 @@ public class MateNodeHistorical : Node
         SubTreeSize = node.SubTreeSize;
     }
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture,
         "ハッシュ={0} P={1} D={2} 探索中={3} DAG={4} MD={5} 親局面={6} 部分木={7}",
         HashValue, P, D, IsSearching, HasDAG, MD, ParentPtr, SubTreeSize);
 }

@@ -34,13 +34,9 @@ public class MateNodeTable
     {
         capacityNormal = 1 << bitCount;
         capacityHistorical = 1 << Math.Max(bitCount - 2, 0);
+        // Both lists come zeroed: every slot empty (HashValueEmpty), age 0.
         listNormal = new MateNode[capacityNormal];
         listHistorical = new MateNodeHistorical[capacityNormal];
-        for (int i = 0; i < capacityNormal; i++)
-        {
-            listNormal[i] = new MateNode();
-            listHistorical[i] = new MateNodeHistorical();
-        }
         countNormal = 0;
         countHistorical = 0;
         age = 0;
@@ -92,7 +88,7 @@ public class MateNodeTable
         uint hand = node.HandValue;
         for (int i = 0; i < NormalReHashMaxCount; i++)
         {
-            MateNode e = listNormal[Slot(key, i)];
+            ref MateNode e = ref listNormal[Slot(key, i)];
             if (e.HashValue == MateNode.HashValueEmpty) return;
             if (e.HashValue != key) continue;
             if (e.HandValue == hand)
@@ -147,7 +143,7 @@ public class MateNodeTable
         ulong key = node.HistoricalHashValue;
         for (int i = 0; i < HistoricalReHashMaxCount; i++)
         {
-            MateNodeHistorical e = listHistorical[Slot(key, i)];
+            ref MateNodeHistorical e = ref listHistorical[Slot(key, i)];
             if (e.HashValue == MateNode.HashValueEmpty) return false;
             if (e.HashValue != key) continue;
             node.ProofPieces = Mate.InvalidProofPiece;
@@ -184,7 +180,7 @@ public class MateNodeTable
         for (int i = 0; i < NormalReHashMaxCount; i++)
         {
             int slot = Slot(key, i);
-            MateNode e = listNormal[slot];
+            ref MateNode e = ref listNormal[slot];
             if (MateNode.IsHashValueEmptyOrDeleted(e.HashValue))
             {
                 e.Set(node, age, searching);
@@ -240,7 +236,7 @@ public class MateNodeTable
     {
         for (int i = from; i < NormalReHashMaxCount; i++)
         {
-            MateNode e = listNormal[Slot(key, i)];
+            ref MateNode e = ref listNormal[Slot(key, i)];
             if (e.HashValue == MateNode.HashValueEmpty) return;
             if (e.HashValue != key) continue;
             bool covered = dominatedByNode ? HandValue.IsDominant(e.HandValue, hand) : HandValue.IsDominant(hand, e.HandValue);
@@ -258,13 +254,13 @@ public class MateNodeTable
     /// when every slot holds an entry on the current path: the entry is then not stored, since
     /// overwriting one of them would corrupt the path being searched.
     /// </summary>
-    private bool ChooseVictim(Node[] list, ulong key, uint subTreeSize, out int victim, out uint size)
+    private bool ChooseVictim<T>(T[] list, ulong key, uint subTreeSize, out int victim, out uint size) where T : struct, INode
     {
         size = subTreeSize;
         for (int i = 0; i < NormalReHashMaxCount; i++)
         {
             victim = Slot(key, i);
-            if (list[victim].Age != age) return true;
+            if (list[victim].EntryAge != age) return true;
         }
         var (found, _, second, index) = FindSmallestTree(NormalReHashMaxCount, list, capacityNormal, key, age);
         victim = index;
@@ -283,7 +279,7 @@ public class MateNodeTable
         {
             for (int i = 0; i < capacityNormal; i++)
             {
-                MateNode e = listNormal[i];
+                ref MateNode e = ref listNormal[i];
                 if (MateNode.IsHashValueEmptyOrDeleted(e.HashValue)) continue;
                 if (e.Age != age || (e.SubTreeSize <= limit && e.IsSearching == 0 && !e.HasInfinity()))
                 {
@@ -303,7 +299,7 @@ public class MateNodeTable
         uint hand = node.HandValue;
         for (int i = 0; i < NormalReHashMaxCount; i++)
         {
-            MateNode e = listNormal[Slot(key, i)];
+            ref MateNode e = ref listNormal[Slot(key, i)];
             if (e.HashValue == MateNode.HashValueEmpty) break;
             if (e.HashValue == key && e.HandValue == hand)
             {
@@ -337,7 +333,7 @@ public class MateNodeTable
     {
         for (int i = 0; i < NormalReHashMaxCount; i++)
         {
-            MateNode e = listNormal[Slot(node.HashValue, i)];
+            ref MateNode e = ref listNormal[Slot(node.HashValue, i)];
             if (e.HashValue == MateNode.HashValueEmpty) return;
             if (e.HashValue == node.HashValue && e.HandValue == node.HandValue)
             {
@@ -353,7 +349,8 @@ public class MateNodeTable
     /// current path, and the second smallest size. With IgnoreInfinity decided entries are passed
     /// over. age is not used.
     /// </summary>
-    public (bool found, uint smallest, uint second, int index) FindSmallestTree(bool IgnoreInfinity, int ReHashMaxCount, Node[] list, int capacity, ulong hashValue, uint age)
+    public (bool found, uint smallest, uint second, int index) FindSmallestTree<T>(bool IgnoreInfinity, int ReHashMaxCount, T[] list, int capacity, ulong hashValue, uint age)
+        where T : struct, INode
     {
         uint smallest = uint.MaxValue, second = uint.MaxValue;
         int index = 0;
@@ -361,10 +358,10 @@ public class MateNodeTable
         for (int k = 0; k < ReHashMaxCount; k++)
         {
             int slot = (int)((hashValue + (ulong)k) & (ulong)(capacity - 1));
-            Node e = list[slot];
-            if (e.IsSearching != 0) continue;
+            ref T e = ref list[slot];
+            if (e.Searching) continue;
             if (IgnoreInfinity && e.HasInfinity()) continue;
-            uint s = e.SubTreeSize;
+            uint s = e.Size;
             if (s >= second) continue;
             if (s < smallest)
             {
@@ -383,7 +380,8 @@ public class MateNodeTable
     }
 
     /// <summary>Decided entries survive while any undecided one can go.</summary>
-    public (bool found, uint smallest, uint second, int index) FindSmallestTree(int ReHashMaxCount, Node[] list, int capacity, ulong hashValue, uint age)
+    public (bool found, uint smallest, uint second, int index) FindSmallestTree<T>(int ReHashMaxCount, T[] list, int capacity, ulong hashValue, uint age)
+        where T : struct, INode
     {
         var withoutDecided = FindSmallestTree(true, ReHashMaxCount, list, capacity, hashValue, age);
         return withoutDecided.found ? withoutDecided : FindSmallestTree(false, ReHashMaxCount, list, capacity, hashValue, age);

@@ -11,7 +11,8 @@ namespace App.Bench;
 /// The levels against each other as the app sets them up (depth, evaluation style, random opening
 /// moves, book, mate search): each level from 五級 up against the level two steps below, colours
 /// alternating. A game ends by mate, by a move the engine gives that is no legal move (a loss), by
-/// a fourfold repetition or at 256 plies (draws).
+/// a fourfold repetition or at 256 plies (draws). Each game's line gives a digest of its moves, so
+/// that games the levels played move for move alike show as such, and its length in minutes.
 /// <code>dotnet run -c Release --project bench/App.Bench -- ladder GAMES PARALLEL LOG [LEVEL...]</code>
 /// LEVEL names the stronger side (K5 ... D9); without any, every pairing is played.
 /// </summary>
@@ -45,14 +46,15 @@ internal static class LevelLadder
             Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
             {
                 bool strongBlack = g % 2 == 0;
-                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, out int plies);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, out int plies, out uint digest);
                 double strongScore = strongBlack ? r : 1 - r;
                 lock (gate)
                 {
                     if (strongScore == 1) wins++;
                     else if (strongScore == 0) losses++;
                     else draws++;
-                    w.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} plies {plies}"));
+                    w.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} plies {plies} digest {digest:x8} minutes {clock.Elapsed.TotalMinutes:0}"));
                     w.Flush();
                 }
             });
@@ -74,9 +76,10 @@ internal static class LevelLadder
         return player;
     }
 
-    /// <summary>The first player's result: 1, 0 or 0.5.</summary>
-    private static double Play(Level black, Level white, out int plies)
+    /// <summary>The first player's result: 1, 0 or 0.5; digest is an FNV-1a hash of the moves played.</summary>
+    private static double Play(Level black, Level white, out int plies, out uint digest)
     {
+        digest = 2166136261;
         using var pb = Player(black);
         using var pw = Player(white);
         var board = new Board();
@@ -88,6 +91,7 @@ internal static class LevelLadder
             Move move = (blackToMove ? pb : pw).DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
             if (move.IsSpecialState || !board.IsLegalMove(move)) return blackToMove ? 0 : 1;
             board.Do(move);
+            digest = (digest ^ move.Value) * 16777619;
             var key = (board.GetHashValue(), board.GetHandValue(Turns.TurnB), board.GetHandValue(Turns.TurnW));
             int n = seen.GetValueOrDefault(key) + 1;
             seen[key] = n;

@@ -5,8 +5,8 @@ namespace Quarn.Mate;
 /// <summary>
 /// What both kinds of node-table entry answer for the replacement choice: the table's age when
 /// written, the searching flag, the subtree size and whether the entry is decided. The entries are
-/// structs held inline in the table's arrays, so a table of a quarter million slots a list is two
-/// flat allocations rather than half a million objects, and a probe reads neighbouring memory.
+/// structs held inline in the table's arrays: each list of a quarter million slots is one flat
+/// allocation rather than as many objects, and a probe reads neighbouring memory.
 /// </summary>
 public interface INode
 {

@@ -70,6 +70,8 @@ internal static class LevelLadder
     private static CPUPlayer Player(Level level)
     {
         var option = new AIEngineOption(level);
+        // The games run side by side on the cores, so each search keeps to one thread.
+        option.Config.SetUseThread(false);
         var player = new CPUPlayer(option.algorithm, option.Config) { TimeController = option.CreateTimeController(), UsePonder = false };
         player.ConsiderMode = option.ConsiderMode;
         player.BookDB.SelectionMode = option.BookSelectionMode;

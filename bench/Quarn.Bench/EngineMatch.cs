@@ -17,11 +17,12 @@ internal static class EngineMatch
 {
     private const int MaxPlies = 256;
 
-    private static Search.Search NewSearch()
+    private static Search.Search NewSearch(int threads = 1)
     {
         DataTableCache.EvaluationTableCache ??= ThinkSuite.Table.Value;
         var s = SearchBench.CreateSearch();
         s.Config = new SearchConfig();
+        s.Config.SetUseThread(true, threads);
         s.OutputTraceLog = false;
         return s;
     }
@@ -104,7 +105,7 @@ internal static class EngineMatch
     }
 
     /// <summary>Plays the games (parallel at a time) and prints the score of this build; every game's line goes to the log.</summary>
-    public static void Run(int depth, int games, int parallel, string otherDll, string log, int firstGame)
+    public static void Run(int depth, int games, int parallel, string otherDll, string log, int firstGame, int threads)
     {
         int wins = 0, losses = 0, draws = 0;
         object gate = new();
@@ -115,7 +116,7 @@ internal static class EngineMatch
             {
                 var rng = new Random(5000 + g / 2);
                 bool newIsBlack = g % 2 == 0;
-                using var mine = NewSearch();
+                using var mine = NewSearch(threads);
                 child.Ask("new");
                 var board = new Board();
                 var numbers = new List<int>();

@@ -9,8 +9,8 @@ public static class Program
     /// "suite-games OUTPUT GAMES" writes the suite's game positions;
     /// "think-times CAP_MS LOG FIRST COUNT [GROUP...]" measures the level groups over the suite;
     /// "profile DEPTH CAP_MS FIRST COUNT" prints where each think's nodes went;
-    /// "match DEPTH GAMES PARALLEL OTHER_DLL LOG [FIRST_GAME]" plays this build's search against another build's,
-    /// which "serve DEPTH" runs.
+    /// "match DEPTH GAMES PARALLEL OTHER_DLL LOG [FIRST_GAME] [THREADS]" plays this build's search (on THREADS
+    /// threads, 1 by default) against another build's, which "serve DEPTH" runs on one.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -34,7 +34,7 @@ public static class Program
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             EngineMatch.Run(int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), args[4], args[5],
-                args.Length >= 7 ? int.Parse(args[6], inv) : 0);
+                args.Length >= 7 ? int.Parse(args[6], inv) : 0, args.Length >= 8 ? int.Parse(args[7], inv) : 1);
             return;
         }
         if (args.Length >= 5 && args[0] == "profile")

@@ -55,7 +55,9 @@ internal static class ThinkSuite
     }
 
     /// <summary>One think of the level on the board: milliseconds, nodes, and whether the cap stopped it.</summary>
-    private static (double Ms, ulong Nodes, bool Capped, Move Move) Think(Board board, LevelOptions level, int timeout, int capMs)
+    /// <summary>One think as the level plays it, on threads threads (the levels' own count, or 1 for the counters of a profile).</summary>
+    private static (double Ms, ulong Nodes, bool Capped, Move Move) Think(Board board, LevelOptions level, int timeout, int capMs,
+        int threads)
     {
         DataTableCache.EvaluationTableCache ??= Table.Value;
         var config = new SearchConfig
@@ -64,6 +66,7 @@ internal static class ThinkSuite
             UseSearchMate1Ply = level.MateSearch,
             UseQuiescentSearch = level.Quiescence,
         };
+        config.SetUseThread(true, threads);
         using var search = NewSearch(config);
         search.OutputTraceLog = false;
         var tc = timeout > 0
@@ -81,7 +84,8 @@ internal static class ThinkSuite
 
     /// <summary>
     /// Thinks at a fixed depth on each chosen position and prints where the nodes went (the
-    /// counters of <see cref="SearchStats"/>; all zero unless the build defines SEARCH_STATS).
+    /// counters of <see cref="SearchStats"/>; all zero unless the build defines SEARCH_STATS). The
+    /// thinks run on one thread: the counters are not shared safely.
     /// </summary>
     public static void Profile(int depth, int capMs, int first, int count)
     {
@@ -93,7 +97,7 @@ internal static class ThinkSuite
         for (int i = first; i < end; i++)
         {
             SearchStats.Reset();
-            var r = Think(BenchPositions.Parse(suite[i]), level, 0, capMs);
+            var r = Think(BenchPositions.Parse(suite[i]), level, 0, capMs, 1);
             string G(params SearchStats.Kind[] kinds) => string.Join(' ', kinds.Select(k => SearchStats.Get(k).ToString(inv)));
             var h = new System.Text.StringBuilder();
             for (int k = 0; k < 16; k++) h.Append(inv, $" {SearchStats.GetQuiesHeight(k)}");
@@ -198,7 +202,7 @@ internal static class ThinkSuite
                     : LevelOptions.All.First(l => l.Name == name);
                 for (int i = 0; i < boards.Length; i++)
                 {
-                    var r = Think(boards[i], level, name == "FixTime" ? 5000 : 0, capMs);
+                    var r = Think(boards[i], level, name == "FixTime" ? 5000 : 0, capMs, SearchConfig.PlayingThreadCount);
                     ms.Add(r.Ms);
                     nodes.Add(r.Nodes);
                     if (r.Capped) capped++;

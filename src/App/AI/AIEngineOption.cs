@@ -133,6 +133,8 @@ public class AIEngineOption
                 BookSelectionMode = BookDB.SelectionModes.NoBook;
                 break;
         }
+        // Every level searches on the playing threads: they shorten the think, not its depth.
+        Config.SetUseThread(true, SearchConfig.PlayingThreadCount);
     }
 
     private static readonly Dictionary<Level, string> Titles = new()

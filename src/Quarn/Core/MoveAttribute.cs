@@ -64,6 +64,15 @@ public class MoveAttribute
 
     public void SetForQuies(bool check, int see) => Set(0, check, see);
 
+    public void CopyFrom(MoveAttribute other)
+    {
+        Flags = other.Flags;
+        SEE = other.SEE;
+        Check = other.Check;
+        MoveClass = other.MoveClass;
+        Value = other.Value;
+    }
+
     public void Clear() { }
 
     public override string ToString() =>

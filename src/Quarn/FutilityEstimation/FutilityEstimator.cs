@@ -43,6 +43,9 @@ public sealed class FutilityEstimator
 
     public FutilityEstimator() : this(new FutilityTable()) { }
 
+    /// <summary>One for another searching thread: the same table, its own accumulators.</summary>
+    internal FutilityEstimator ForThread() => new(table);
+
     public FutilityEstimator(FutilityTable table)
     {
         this.table = table;

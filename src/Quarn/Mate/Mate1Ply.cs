@@ -14,6 +14,9 @@ public class Mate1Ply
 {
     private readonly Mate1PlyTable table;
 
+    /// <summary>The patterns are only read once built, so every solver uses one copy.</summary>
+    private static readonly Lazy<Mate1PlyTable> SharedTable = new(() => new Mate1PlyTable());
+
     /// <summary>
     /// kind (6): mates found, for statistics: [0] slider board move, [1] stepping board move,
     /// [2] promoting knight move, [3] knight move, [4] knight drop, [5] drop from the drop table.
@@ -25,7 +28,7 @@ public class Mate1Ply
 
     public Mate1Ply()
     {
-        table = new Mate1PlyTable();
+        table = SharedTable.Value;
         ClearStatistics();
     }
 

@@ -36,6 +36,9 @@ public sealed class AlphaPruner
 
     public AlphaPruner() : this(new AlphaPruningTable()) { }
 
+    /// <summary>One for another searching thread: the same table, its own accumulators.</summary>
+    internal AlphaPruner ForThread() => new(table);
+
     public AlphaPruner(AlphaPruningTable table) => this.table = table;
 
     public void TableLoaded() { }

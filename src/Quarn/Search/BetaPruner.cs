@@ -33,6 +33,9 @@ public sealed class BetaPruner
 
     public BetaPruner() : this(new BetaPruningTable()) { }
 
+    /// <summary>One for another searching thread: the same table, its own accumulators.</summary>
+    internal BetaPruner ForThread() => new(table);
+
     public BetaPruner(BetaPruningTable table) => this.table = table;
 
     public void TableLoaded() { }

@@ -37,6 +37,9 @@ public sealed class DeltaPruner
 
     public DeltaPruner() : this(new DeltaPruningTable()) { }
 
+    /// <summary>One for another searching thread: the same table, its own accumulators.</summary>
+    internal DeltaPruner ForThread() => new(table);
+
     public DeltaPruner(DeltaPruningTable table)
     {
         this.table = table;

@@ -78,6 +78,13 @@ public sealed class KillerMoveList
         for (int i = 0; i < list.Count; i++) list[i] = default;
     }
 
+    /// <summary>Makes this list equal to other (same capacity per move count).</summary>
+    public void Assign(KillerMoveList other)
+    {
+        list.Clear();
+        list.AddRange(other.list);
+    }
+
     public void CopyFrom(KillerMoveList other)
     {
         Grow(other.list.Count);

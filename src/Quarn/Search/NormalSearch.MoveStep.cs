@@ -67,7 +67,7 @@ public static partial class NormalSearch
             var p = new FutilityEstimator.Params();
             p.Set(board, context.Evaluator.GetStage(), context.Evaluator.GetTerritory(), move, attribute, i, pd.PreGenerateMoveCount,
                 context.Evaluate(turn), parent.StandPat, alpha, depthCount);
-            int f = search.FutilityEstimator!.Evaluate(p);
+            int f = context.FutilityEstimator.Evaluate(p);
             context.Local.Record(SearchThreadLocal.ProportionIndices.ProportionFutility0 + depthCount, f <= 0);
             if (f >= 1 && (!param.IsLearnSearch || (!isInCheck && !moveIsCheck && Draw(3 << (2 * depthCount)))))
             {
@@ -133,7 +133,7 @@ public static partial class NormalSearch
         {
             var p = new BetaPruner.Params();
             p.Set(board, context.Evaluator.GetStage(), -context.Evaluate(s), context.GetParentPD().StandPat, alpha, depthCount);
-            int e = search.BetaPruner!.Evaluate(p);
+            int e = context.BetaPruner.Evaluate(p);
             context.Local.Record(SearchThreadLocal.ProportionIndices.ProportionBetaPruning0 + depthCount, e <= 0);
             if (e >= 1 && (!param.IsLearnSearch || (!isInCheck && !moveIsCheck && Draw(7 << (2 * depthCount))))) return alpha;
         }

@@ -161,14 +161,14 @@ public static partial class NormalSearch
             if (nodeType == (int)SearchNodeTypes.SearchNodeTypeAll && !param.IsPV)
             {
                 context.alphaPruningValues[context.GetParentPD().MovesLast + idx] = Invalid;
-                if (alpha >= -29999 && !(param.IsLearnEvaluation && board.GetLastMove(default).IsPass()))
-                {
-                    var p = new AlphaPruner.Params();
-                    p.Set(board, context.Evaluator.GetStage(), context.Evaluate(turn), -context.GetParentPD().StandPat, alpha,
-                        pd.PreGenerateMoveCount, idx, depthCount);
-                    int f = search.AlphaPruner!.Evaluate(p);
-                    if (!param.IsLearnSearch && f >= 1) return alpha;
-                }
+                if (AlphaPrunes(param, context, alpha, idx, depthCount)) return alpha;
+            }
+            if (search.Helpers != null && CanSplit(param, context, depth, search.Helpers) &&
+                Split(param, context, ref max, ref alpha, beta, depth, ref hasLegalMove, nodeType, depthCount, out int sr))
+            {
+                if (context.Stop) return Invalid;
+                if (sr != Invalid) return sr;
+                break;
             }
         }
         if (param.IsRootAndLearnEvaluation) alpha = lb;

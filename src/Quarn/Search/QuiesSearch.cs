@@ -105,7 +105,7 @@ public static class QuiesSearch
                 var p = new DeltaPruner.Params();
                 p.Set(board, context.Evaluator.GetStage(), context.Evaluator.GetTerritory(), m, attribute, k - start, context.Evaluate(turn),
                     parent.StandPat, alpha);
-                int e = search.DeltaPruner!.Evaluate(p);
+                int e = context.DeltaPruner.Evaluate(p);
                 context.Local.Record(SearchThreadLocal.ProportionIndices.ProportionDeltaPruning, e <= 0);
                 bool inCheck = board.Checked(turn);
                 if (e >= 1 && (!QuiesParam.IsLearnSearch || (!inCheck && !attribute.IsCheck() && new Random().Next(1024) >= 32)))

@@ -77,6 +77,10 @@ public partial class Search : IPonderable, IDisposable
     /// <summary>Open thinks (nested: the player's think around the driver's); guarded by stopLock.</summary>
     private int openThinks;
     private volatile bool stopRequested;
+    /// <summary>The helper threads of a parallel search (the configuration's UseThread); null when the search runs on one thread.</summary>
+    internal SearchHelpers? Helpers { get; private set; }
+    /// <summary>Set when the running think was stopped; the helpers' nodes read it.</summary>
+    internal readonly StopFlag Stopped = new();
     private readonly SearchEventArgs cachedEventArgs;
     private readonly SearchResult cachedEventResult;
 
@@ -182,6 +186,8 @@ public partial class Search : IPonderable, IDisposable
         if (IsFirstIteration) return false;
         if (!stopRequested && !context.TimeController.IsTimeUp(CurrentDepthCount)) return false;
         context.Stop = true;
+        rootContext.Stop = true;
+        Stopped.IsSet = true;
         return true;
     }
 
@@ -193,6 +199,8 @@ public partial class Search : IPonderable, IDisposable
         foreach (var local in locals) local.Reset(UseDFPN);
         TranspositionTable.ResetStatistics();
         rootContext.ResetForRoot(locals[0], board, evaluator, timeController);
+        Stopped.IsSet = false;
+        PrepareHelpers(evaluator, timeController);
         timeController.CapableOfTimeout();
         Turns turn = board.Turn;
         LastRootValue = LastValue = rootContext.Evaluate(turn);
@@ -238,6 +246,25 @@ public partial class Search : IPonderable, IDisposable
         }
         if (trace) log4net.Logger.TraceFormat("探索終了: 置換表非合法手=" + TranspositionTable.IllegalMoveCount);
         SearchDebugger.EndOfSearch(rootContext.Board);
+    }
+
+    /// <summary>
+    /// Threads of the parallel search: the configured count (0 = one per processor of the
+    /// process), of which the calling thread is one; without UseThread the search stays on the
+    /// calling thread.
+    /// </summary>
+    public int ThreadCount => Config.UseThread ? Config.ThreadCount == 0 ? Threading.ThreadUtility.GetThreadCount() : Math.Max(Config.ThreadCount, 1) : 1;
+
+    /// <summary>Makes or remakes the helper threads for the configured count and readies them for this think.</summary>
+    private void PrepareHelpers(IEvaluator evaluator, ITimeControllerBase timeController)
+    {
+        int wanted = ThreadCount - 1;
+        if ((Helpers?.Count ?? 0) != wanted)
+        {
+            Helpers?.Dispose();
+            Helpers = wanted > 0 ? new SearchHelpers(this, wanted, locals[0]) : null;
+        }
+        Helpers?.BeginThink(evaluator, timeController, UseDFPN);
     }
 
     /// <summary>Puts the best root move first for the next iteration; the moves before it move one place later.</summary>
@@ -341,6 +368,8 @@ public partial class Search : IPonderable, IDisposable
     public void Dispose()
     {
         PonderManager.Dispose();
+        Helpers?.Dispose();
+        Helpers = null;
         rootContext.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -5,6 +5,8 @@ namespace Quarn.Search;
 /// <see cref="UseSearchMate"/>, <see cref="UseSearchMate1Ply"/> and <see cref="UseQuiescentSearch"/>,
 /// and the computer player <see cref="UseInitRandom"/> and <see cref="InitRandomCount"/>; every other
 /// member keeps its value without effect, so levels tuned on these five stay reproducible.
+/// <see cref="UseThread"/> and <see cref="ThreadCount"/> say on how many threads the search runs
+/// (<see cref="Search.ThreadCount"/>); they change its speed, not its depth.
 /// </summary>
 public class SearchConfig
 {
@@ -145,6 +147,13 @@ public class SearchConfig
         }
         LearningWindowWidth = learnWindowWidth;
     }
+
+    /// <summary>
+    /// Threads the playing levels search on: one per processor of the process but one, which is
+    /// left to the window, and at most 8: beyond that the wasted work of the split nodes grows
+    /// faster than the speed.
+    /// </summary>
+    public static int PlayingThreadCount => Math.Clamp(Threading.ThreadUtility.GetThreadCount() - 1, 1, 8);
 
     public void SetUseThread(bool enable) => UseThread = enable;
 

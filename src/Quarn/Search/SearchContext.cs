@@ -83,12 +83,16 @@ public sealed class SearchContext : IDisposable
 
     public SearchConfig Config => Search.Config;
 
+    /// <summary>
+    /// True when this context must return at once: its own stop flag is set, or the split it works
+    /// for was abandoned (a move there cut, a split above it was cut, or the whole search stopped).
+    /// </summary>
     public bool Stop
     {
         get
         {
             Thread.MemoryBarrier();
-            bool s = _stop;
+            bool s = _stop || (Split != null && Split.Aborted);
             Thread.MemoryBarrier();
             return s;
         }
@@ -100,12 +104,121 @@ public sealed class SearchContext : IDisposable
         }
     }
 
+    /// <summary>This context's own stop flag, without the splits it works for.</summary>
+    internal bool StopSet
+    {
+        get
+        {
+            Thread.MemoryBarrier();
+            bool s = _stop;
+            Thread.MemoryBarrier();
+            return s;
+        }
+    }
+
+    /// <summary>The split whose moves this context searches now; null outside any.</summary>
+    internal SplitPoint? Split;
+
+    // The learned pruners sum into accumulators of their own, so each searching thread has its own
+    // (sharing the search's tables); the root context uses the search's.
+    internal FutilityEstimation.FutilityEstimator FutilityEstimator = null!;
+    internal BetaPruner BetaPruner = null!;
+    internal AlphaPruner AlphaPruner = null!;
+    internal DeltaPruner DeltaPruner = null!;
+
+    /// <summary>The search's pruners when this helper last copied them.</summary>
+    private (object?, object?, object?, object?) prunersSource;
+
+    /// <summary>Takes the search's pruners, or (for a helper) copies of them with their own accumulators.</summary>
+    internal void TakePruners(bool own)
+    {
+        Search s = Search;
+        var source = ((object?)s.FutilityEstimator, (object?)s.BetaPruner, (object?)s.AlphaPruner, (object?)s.DeltaPruner);
+        if (own && AlphaPruner != null && ReferenceEquals(prunersSource.Item1, source.Item1) &&
+            ReferenceEquals(prunersSource.Item2, source.Item2) && ReferenceEquals(prunersSource.Item3, source.Item3) &&
+            ReferenceEquals(prunersSource.Item4, source.Item4))
+            return;
+        prunersSource = source;
+        FutilityEstimator = own ? s.FutilityEstimator!.ForThread() : s.FutilityEstimator!;
+        BetaPruner = own ? s.BetaPruner!.ForThread() : s.BetaPruner!;
+        AlphaPruner = own ? s.AlphaPruner!.ForThread() : s.AlphaPruner!;
+        DeltaPruner = own ? s.DeltaPruner!.ForThread() : s.DeltaPruner!;
+    }
+
+    /// <summary>Split points this context owns, one per ply, made on first use.</summary>
+    private readonly SplitPoint?[] splitPoints = new SplitPoint?[SearchConst.MaxPly];
+
+    internal SplitPoint GetSplitPoint() => splitPoints[Ply] ??= new SplitPoint();
+
+    /// <summary>
+    /// Sets this helper's context up at a split node: the node's board, records, move list,
+    /// killers and lines as the owner left them, its own evaluator reset on that board, and the
+    /// owner's counters, so that the budgets its nodes derive from them run on.
+    /// </summary>
+    internal void JoinSplit(SplitPoint sp)
+    {
+        Board.CopyFrom(sp.Board);
+        Evaluator.Reset(Board);
+        Ply = sp.Ply;
+        NullMoveCount = sp.NullMoveCount;
+        NodeCount = sp.NodeCount;
+        MateNodeCount = sp.MateNodeCount;
+        evaluateCount = 0;
+        for (int p = 0; p <= Ply; p++) PD[p].CopyFrom(sp.PD[p]);
+        for (int k = sp.ListStart; k < sp.End; k++)
+        {
+            Moves[k] = sp.Moves[k - sp.ListStart];
+            MoveAttributes[k].CopyFrom(sp.Attributes[k - sp.ListStart]);
+            MoveReductions[k] = sp.Reductions[k - sp.ListStart];
+        }
+        RefutationTable.CopyFrom(Ply, sp.Lines);
+        KillerMoves.Assign(sp.Killers);
+        NullMoveReplyList.Assign(sp.NullMoveReplies);
+        IsRootSingular = false;
+        Ending = false;
+        Stop = false;
+        Split = sp;
+    }
+
+    private SearchContext? spare;
+    private int spareThink = -1;
+
+    /// <summary>
+    /// A second context of this context's thread, in which it searches for splits below its own
+    /// while it waits for their helpers; it shares this context's thread tables and pruners.
+    /// </summary>
+    internal SearchContext GetSpare(int think)
+    {
+        var s = spare ??= new SearchContext(Search, TranspositionTable) { ThreadID = ThreadID };
+        s.Local = Local;
+        s.TimeController = TimeController;
+        s.FutilityEstimator = FutilityEstimator;
+        s.BetaPruner = BetaPruner;
+        s.AlphaPruner = AlphaPruner;
+        s.DeltaPruner = DeltaPruner;
+        if (spareThink != think)
+        {
+            s.Evaluator = Evaluator.Clone();
+            spareThink = think;
+        }
+        return s;
+    }
+
+    /// <summary>Adds what helpers counted at a split this context owned.</summary>
+    internal void AddHelperCounts(ulong nodes, ulong evaluations, ulong mateNodes)
+    {
+        NodeCount += nodes;
+        evaluateCount += evaluations;
+        MateNodeCount += mateNodes;
+    }
+
     /// <summary>Ends the running search: every node returns at once (see <see cref="Search.Stop"/>).</summary>
     public void SetStop() => Stop = true;
 
     public void ResetForRoot(SearchThreadLocal local, Board board, IEvaluator evaluator, ITimeControllerBase timeController)
     {
         Local = local;
+        TakePruners(false);
         Board.CopyFrom(board);
         Evaluator = evaluator.Clone();
         TimeController = timeController;
@@ -115,6 +228,7 @@ public sealed class SearchContext : IDisposable
         evaluateCount = 0;
         MateNodeCount = 0;
         Stop = false;
+        Split = null;
         Ending = false;
         Ply = 1;
         NullMoveCount = 0;
@@ -264,5 +378,10 @@ public sealed class SearchContext : IDisposable
         return false;
     }
 
-    public void Dispose() => Board.Dispose();
+    public void Dispose()
+    {
+        foreach (var sp in splitPoints) sp?.Dispose();
+        spare?.Dispose();
+        Board.Dispose();
+    }
 }

@@ -37,10 +37,13 @@ public partial class SearchThreadLocal
     /// <summary>ProportionIndices (15): event counters</summary>
     private readonly MathX.ProportionCounter[] proportions;
 
-    public SearchThreadLocal()
+    public SearchThreadLocal() : this(null) { }
+
+    /// <summary>A helper thread's tables: with shared, its history and counter moves are those of shared.</summary>
+    internal SearchThreadLocal(SearchThreadLocal? shared)
     {
-        HistoryTable = new HistoryTable();
-        CounterMoveList = new CounterMoveList();
+        HistoryTable = shared?.HistoryTable ?? new HistoryTable();
+        CounterMoveList = shared?.CounterMoveList ?? new CounterMoveList();
         BetaCutIndexAverage = new MathX.AverageCounter();
         proportions = new MathX.ProportionCounter[(int)ProportionIndices.ProportionAllCount];
         for (int i = 0; i < proportions.Length; i++) proportions[i] = new MathX.ProportionCounter();
@@ -49,9 +52,15 @@ public partial class SearchThreadLocal
 
     public void Reset(bool useDFPN)
     {
+        HistoryTable.Reduce();
+        ResetMateSolvers(useDFPN);
+    }
+
+    /// <summary>The part of <see cref="Reset"/> that a helper sharing another thread's history does for itself.</summary>
+    internal void ResetMateSolvers(bool useDFPN)
+    {
         BetaCutIndexAverage.Clear();
         NormalSearchMaxPly = 0;
-        HistoryTable.Reduce();
         if (useDFPN) ResetMateDFPN();
     }
 

@@ -144,6 +144,31 @@ public sealed class PlyData
     public int SearchNodeType;
     public int DebugInitialBeta;
     public int DebugDepth;
+
+    public void CopyFrom(PlyData other)
+    {
+        Trans.CopyFrom(other.Trans);
+        PositiveMoveCount = other.PositiveMoveCount;
+        PreferedMovesLast = other.PreferedMovesLast;
+        FutilityEstim = other.FutilityEstim;
+        FutilityStartNode = other.FutilityStartNode;
+        ReductionEstim = other.ReductionEstim;
+        ReductionStartNode = other.ReductionStartNode;
+        ReductionResult = other.ReductionResult;
+        MovesLast = other.MovesLast;
+        StandPat = other.StandPat;
+        IsHistorical = other.IsHistorical;
+        ForecastValue = other.ForecastValue;
+        RefutationMove = other.RefutationMove;
+        SearchMovePhase = other.SearchMovePhase;
+        Index = other.Index;
+        PreGenerateMoveCount = other.PreGenerateMoveCount;
+        InitialAlpha = other.InitialAlpha;
+        MinReductions = other.MinReductions;
+        SearchNodeType = other.SearchNodeType;
+        DebugInitialBeta = other.DebugInitialBeta;
+        DebugDepth = other.DebugDepth;
+    }
 }
 
 /// <summary>The result record that the search events carry.</summary>

@@ -11,9 +11,11 @@ public class SearchStopTests
     internal const string Hard = "lnsgk4/6g1l/p1ppppb1p/7r1/8P/2P4pL/P2PPP3/1BG3SR1/LNS1KG3 b SN2Pn3p 1";
 
     /// <summary>Runs an endless search of the hard position on a worker thread; the search and the thread.</summary>
-    private static (Quarn.Search.Search, Thread, FixedTimeController) StartEndless(Board b)
+    private static (Quarn.Search.Search, Thread, FixedTimeController) StartEndless(Board b, int threads = 1)
     {
-        var s = MadeSearch.Create();
+        var config = new Quarn.Search.SearchConfig();
+        config.SetUseThread(true, threads);
+        var s = MadeSearch.Create(config);
         s.OutputTraceLog = false;
         var tc = FixedTimeController.CreateEndless();
         var t = new Thread(() =>
@@ -35,12 +37,13 @@ public class SearchStopTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_deep_think_stopped_from_another_thread_returns_at_once_with_its_best_move(bool byAbort)
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(false, 4)]
+    public void A_deep_think_stopped_from_another_thread_returns_at_once_with_its_best_move(bool byAbort, int threads)
     {
         var b = Parse(Hard);
-        var (s, t, tc) = StartEndless(b);
+        var (s, t, tc) = StartEndless(b, threads);
         using (s)
         {
             WaitForIteration(s, t, 9);
@@ -54,6 +57,10 @@ public class SearchStopTests
             Move m = s.GetLastMove();
             Assert.True(b.IsLegalMove(m), m.ToString());
             Assert.False(Score.IsMateValue(s.LastValue) || s.LastValue == Score.InvalidValue, s.LastValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // Nothing of the stopped think is left running: the next one goes to its depth.
+            MadeSearch.Run(b, 4, s);
+            Assert.False(s.LastWasStopped);
+            Assert.Equal(4, s.CurrentDepthCount);
         }
     }
 

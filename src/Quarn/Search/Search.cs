@@ -77,8 +77,13 @@ public partial class Search : IPonderable, IDisposable
     /// <summary>Open thinks (nested: the player's think around the driver's); guarded by stopLock.</summary>
     private int openThinks;
     private volatile bool stopRequested;
-    /// <summary>The helper threads of a parallel search (the configuration's UseThread); null when the search runs on one thread.</summary>
+    /// <summary>
+    /// The helper threads of a parallel search (the configuration's UseThread), readied for the
+    /// running think; null when the search runs on one thread or the think has not yet gone deep
+    /// enough to split a node.
+    /// </summary>
     internal SearchHelpers? Helpers { get; private set; }
+    private SearchHelpers? helperThreads;
     /// <summary>Set when the running think was stopped; the helpers' nodes read it.</summary>
     internal readonly StopFlag Stopped = new();
     private readonly SearchEventArgs cachedEventArgs;
@@ -200,7 +205,7 @@ public partial class Search : IPonderable, IDisposable
         TranspositionTable.ResetStatistics();
         rootContext.ResetForRoot(locals[0], board, evaluator, timeController);
         Stopped.IsSet = false;
-        PrepareHelpers(evaluator, timeController);
+        Helpers = null;
         timeController.CapableOfTimeout();
         Turns turn = board.Turn;
         LastRootValue = LastValue = rootContext.Evaluate(turn);
@@ -213,6 +218,9 @@ public partial class Search : IPonderable, IDisposable
         for (int i = 1; i <= MaxIterations; i++)
         {
             CurrentDepthCount = i;
+            // A node splits from two plies of depth left, which the first two iterations reach only
+            // by checks: the helpers start with the third, so the shallow levels never wake them.
+            if (i == 3) Helpers = PrepareHelpers(evaluator, timeController);
             BestMoveNodes = 0;
             LastValidMoveCount = 0;
             TranspositionTable.AddAge();
@@ -256,15 +264,16 @@ public partial class Search : IPonderable, IDisposable
     public int ThreadCount => Config.UseThread ? Config.ThreadCount == 0 ? Threading.ThreadUtility.GetThreadCount() : Math.Max(Config.ThreadCount, 1) : 1;
 
     /// <summary>Makes or remakes the helper threads for the configured count and readies them for this think.</summary>
-    private void PrepareHelpers(IEvaluator evaluator, ITimeControllerBase timeController)
+    private SearchHelpers? PrepareHelpers(IEvaluator evaluator, ITimeControllerBase timeController)
     {
         int wanted = ThreadCount - 1;
-        if ((Helpers?.Count ?? 0) != wanted)
+        if ((helperThreads?.Count ?? 0) != wanted)
         {
-            Helpers?.Dispose();
-            Helpers = wanted > 0 ? new SearchHelpers(this, wanted, locals[0]) : null;
+            helperThreads?.Dispose();
+            helperThreads = wanted > 0 ? new SearchHelpers(this, wanted, locals[0]) : null;
         }
-        Helpers?.BeginThink(evaluator, timeController, UseDFPN);
+        helperThreads?.BeginThink(evaluator, timeController, UseDFPN);
+        return helperThreads;
     }
 
     /// <summary>Puts the best root move first for the next iteration; the moves before it move one place later.</summary>
@@ -368,7 +377,8 @@ public partial class Search : IPonderable, IDisposable
     public void Dispose()
     {
         PonderManager.Dispose();
-        Helpers?.Dispose();
+        helperThreads?.Dispose();
+        helperThreads = null;
         Helpers = null;
         rootContext.Dispose();
         GC.SuppressFinalize(this);

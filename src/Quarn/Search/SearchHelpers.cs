@@ -63,7 +63,7 @@ internal sealed class SearchHelpers : IDisposable
             h.Context.Evaluator = evaluator.Clone();
             h.Context.TakePruners(true);
             h.Context.TimeController = timeController;
-            h.Context.Local.ResetMateSolvers(useDFPN);
+            h.Context.Local.ResetUnshared(useDFPN);
         }
     }
 

@@ -53,11 +53,11 @@ public partial class SearchThreadLocal
     public void Reset(bool useDFPN)
     {
         HistoryTable.Reduce();
-        ResetMateSolvers(useDFPN);
+        ResetUnshared(useDFPN);
     }
 
-    /// <summary>The part of <see cref="Reset"/> that a helper sharing another thread's history does for itself.</summary>
-    internal void ResetMateSolvers(bool useDFPN)
+    /// <summary>The part of <see cref="Reset"/> that a helper sharing another thread's history does for itself: its counters and mate solvers.</summary>
+    internal void ResetUnshared(bool useDFPN)
     {
         BetaCutIndexAverage.Clear();
         NormalSearchMaxPly = 0;

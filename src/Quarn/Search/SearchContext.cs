@@ -104,18 +104,6 @@ public sealed class SearchContext : IDisposable
         }
     }
 
-    /// <summary>This context's own stop flag, without the splits it works for.</summary>
-    internal bool StopSet
-    {
-        get
-        {
-            Thread.MemoryBarrier();
-            bool s = _stop;
-            Thread.MemoryBarrier();
-            return s;
-        }
-    }
-
     /// <summary>The split whose moves this context searches now; null outside any.</summary>
     internal SplitPoint? Split;
 
@@ -127,17 +115,15 @@ public sealed class SearchContext : IDisposable
     internal DeltaPruner DeltaPruner = null!;
 
     /// <summary>The search's pruners when this helper last copied them.</summary>
-    private (object?, object?, object?, object?) prunersSource;
+    private (object?, object?, object?, object?)? prunersSource;
 
     /// <summary>Takes the search's pruners, or (for a helper) copies of them with their own accumulators.</summary>
     internal void TakePruners(bool own)
     {
         Search s = Search;
         var source = ((object?)s.FutilityEstimator, (object?)s.BetaPruner, (object?)s.AlphaPruner, (object?)s.DeltaPruner);
-        if (own && AlphaPruner != null && ReferenceEquals(prunersSource.Item1, source.Item1) &&
-            ReferenceEquals(prunersSource.Item2, source.Item2) && ReferenceEquals(prunersSource.Item3, source.Item3) &&
-            ReferenceEquals(prunersSource.Item4, source.Item4))
-            return;
+        // The pruner classes keep reference equality, so the tuple compares the instances.
+        if (own && prunersSource.Equals(source)) return;
         prunersSource = source;
         FutilityEstimator = own ? s.FutilityEstimator!.ForThread() : s.FutilityEstimator!;
         BetaPruner = own ? s.BetaPruner!.ForThread() : s.BetaPruner!;

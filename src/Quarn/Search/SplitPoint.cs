@@ -30,8 +30,8 @@ internal sealed class SplitPoint : IDisposable
     public ulong NodeCount, MateNodeCount;
     /// <summary>Buffer position of the node's first move (its parent's MovesLast).</summary>
     public int ListStart;
-    /// <summary>Buffer positions of the moves left to search: [First, End).</summary>
-    public int First, End;
+    /// <summary>Buffer position after the last move to search; the next one to hand out is next.</summary>
+    public int End;
     private int next;
     private readonly StopFlag cut = new();
     private volatile int alpha;
@@ -76,7 +76,7 @@ internal sealed class SplitPoint : IDisposable
         }
     }
 
-    /// <summary>Takes the owner's node as it stands: the moves from First to End are left to search.</summary>
+    /// <summary>Takes the owner's node as it stands: the moves from first to end are left to search.</summary>
     public void Capture(SearchContext owner, SearchParam param, int alpha, int max, int beta, int depth, int first, int end,
         bool hasLegalMove)
     {
@@ -95,7 +95,6 @@ internal sealed class SplitPoint : IDisposable
         Board.CopyFrom(owner.Board);
         for (int p = 0; p <= Ply; p++) PD[p].CopyFrom(owner.PD[p]);
         ListStart = owner.PD[Ply - 1].MovesLast;
-        First = first;
         End = end;
         for (int k = ListStart; k < end; k++)
         {

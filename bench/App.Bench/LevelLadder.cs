@@ -13,8 +13,10 @@ namespace App.Bench;
 /// alternating. A game ends by mate, by a move the engine gives that is no legal move (a loss), by
 /// a fourfold repetition or at 256 plies (draws). Each game's line gives a digest of its moves, so
 /// that games the levels played move for move alike show as such, and its length in minutes.
-/// <code>dotnet run -c Release --project bench/App.Bench -- ladder GAMES PARALLEL LOG [LEVEL...]</code>
-/// LEVEL names the stronger side (K5 ... D9); without any, every pairing is played.
+/// <code>dotnet run -c Release --project bench/App.Bench -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]</code>
+/// LEVEL names the stronger side (K5 ... D9); without any, every pairing is played. Each search keeps
+/// to one thread unless --threads gives it T, as the app's playing threads do; with several threads
+/// the games are no longer repeatable move for move.
 /// </summary>
 internal static class LevelLadder
 {
@@ -31,7 +33,15 @@ internal static class LevelLadder
         var inv = CultureInfo.InvariantCulture;
         int games = int.Parse(args[0], inv), parallel = int.Parse(args[1], inv);
         string log = args[2];
-        var levels = args.Length > 3 ? args[3..].Select(Enum.Parse<Level>).ToList() : Order[2..].ToList();
+        var rest = args[3..].ToList();
+        int threads = 1;
+        int at = rest.IndexOf("--threads");
+        if (at >= 0)
+        {
+            threads = int.Parse(rest[at + 1], inv);
+            rest.RemoveRange(at, 2);
+        }
+        var levels = rest.Count > 0 ? rest.Select(Enum.Parse<Level>).ToList() : Order[2..].ToList();
         string folder = Path.Combine(Path.GetTempPath(), "shogi-ladder-" + Guid.NewGuid().ToString("N"));
         Host.Install(new DataFolders(folder), echoLog: false);
         AIEngine.PreparePath();
@@ -47,7 +57,7 @@ internal static class LevelLadder
             {
                 bool strongBlack = g % 2 == 0;
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, out int plies, out uint digest);
+                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, threads, out int plies, out uint digest);
                 double strongScore = strongBlack ? r : 1 - r;
                 lock (gate)
                 {
@@ -67,11 +77,10 @@ internal static class LevelLadder
         return 0;
     }
 
-    private static CPUPlayer Player(Level level)
+    private static CPUPlayer Player(Level level, int threads)
     {
         var option = new AIEngineOption(level);
-        // The games run side by side on the cores, so each search keeps to one thread.
-        option.Config.SetUseThread(false);
+        option.Config.SetUseThread(threads > 1, threads);
         var player = new CPUPlayer(option.algorithm, option.Config) { TimeController = option.CreateTimeController(), UsePonder = false };
         player.ConsiderMode = option.ConsiderMode;
         player.BookDB.SelectionMode = option.BookSelectionMode;
@@ -79,11 +88,11 @@ internal static class LevelLadder
     }
 
     /// <summary>The first player's result: 1, 0 or 0.5; digest is an FNV-1a hash of the moves played.</summary>
-    private static double Play(Level black, Level white, out int plies, out uint digest)
+    private static double Play(Level black, Level white, int threads, out int plies, out uint digest)
     {
         digest = 2166136261;
-        using var pb = Player(black);
-        using var pw = Player(white);
+        using var pb = Player(black, threads);
+        using var pw = Player(white, threads);
         var board = new Board();
         var seen = new Dictionary<(ulong, uint, uint), int>();
         for (plies = 0; plies < MaxPlies; plies++)

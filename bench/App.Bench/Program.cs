@@ -5,7 +5,7 @@ namespace App.Bench;
 /// <summary>
 /// The app's benchmarks: dotnet run -c Release --project bench/App.Bench -- --filter '*'; the game
 /// server's load test: ... -- load; frame times and CPU of the window (needs a display): ... -- frames;
-/// the levels against each other: ... -- ladder GAMES PARALLEL LOG [LEVEL...].
+/// the levels against each other: ... -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...].
 /// </summary>
 public static class Program
 {

@@ -10,9 +10,10 @@ namespace App.Bench;
 /// <summary>
 /// The levels against each other as the app sets them up (depth, evaluation style, random opening
 /// moves, book, mate search): each level from 五級 up against the level two steps below, colours
-/// alternating. A game ends by mate, by a move the engine gives that is no legal move (a loss), by
-/// a fourfold repetition or at 256 plies (draws). Each game's line gives a digest of its moves, so
-/// that games the levels played move for move alike show as such, and its length in minutes.
+/// alternating. A game ends by mate, by resignation or a move the engine gives that is no legal
+/// move (a loss), by a fourfold repetition or at 256 plies (draws). Each game's line says which,
+/// gives a digest of its moves, so that games the levels played move for move alike show as such,
+/// and its length in minutes.
 /// <code>dotnet run -c Release --project bench/App.Bench -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]</code>
 /// LEVEL names the stronger side (K5 ... D9); without any, every pairing is played. Each search keeps
 /// to one thread unless --threads gives it T, as the app's playing threads do; with several threads
@@ -57,14 +58,14 @@ internal static class LevelLadder
             {
                 bool strongBlack = g % 2 == 0;
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, threads, out int plies, out uint digest);
+                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, threads, out int plies, out uint digest, out string end);
                 double strongScore = strongBlack ? r : 1 - r;
                 lock (gate)
                 {
                     if (strongScore == 1) wins++;
                     else if (strongScore == 0) losses++;
                     else draws++;
-                    w.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} plies {plies} digest {digest:x8} minutes {clock.Elapsed.TotalMinutes:0}"));
+                    w.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {end} plies {plies} digest {digest:x8} minutes {clock.Elapsed.TotalMinutes:0}"));
                     w.Flush();
                 }
             });
@@ -87,8 +88,11 @@ internal static class LevelLadder
         return player;
     }
 
-    /// <summary>The first player's result: 1, 0 or 0.5; digest is an FNV-1a hash of the moves played.</summary>
-    private static double Play(Level black, Level white, int threads, out int plies, out uint digest)
+    /// <summary>
+    /// The first player's result: 1, 0 or 0.5; digest is an FNV-1a hash of the moves played, end says
+    /// how the game ended (mate, resign, illegal, repetition, length).
+    /// </summary>
+    private static double Play(Level black, Level white, int threads, out int plies, out uint digest, out string end)
     {
         digest = 2166136261;
         using var pb = Player(black, threads);
@@ -98,16 +102,20 @@ internal static class LevelLadder
         for (plies = 0; plies < MaxPlies; plies++)
         {
             bool blackToMove = board.Turn == Turns.TurnB;
+            end = "mate";
             if (board.IsMateSlow()) return blackToMove ? 0 : 1;
             Move move = (blackToMove ? pb : pw).DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
+            end = move.IsResign() ? "resign" : "illegal";
             if (move.IsSpecialState || !board.IsLegalMove(move)) return blackToMove ? 0 : 1;
             board.Do(move);
             digest = (digest ^ move.Value) * 16777619;
             var key = (board.GetHashValue(), board.GetHandValue(Turns.TurnB), board.GetHandValue(Turns.TurnW));
             int n = seen.GetValueOrDefault(key) + 1;
             seen[key] = n;
+            end = "repetition";
             if (n >= 4) return 0.5;
         }
+        end = "length";
         return 0.5;
     }
 }

@@ -13,7 +13,7 @@ namespace App.Bench;
 /// alternating. A game ends by mate, by resignation or a move the engine gives that is no legal
 /// move (a loss), by a fourfold repetition or at 256 plies (draws). Each game's line says which,
 /// gives a digest of its moves, so that games the levels played move for move alike show as such,
-/// and its length in minutes.
+/// its length in minutes and each side's longest think (the stronger side's first).
 /// <code>dotnet run -c Release --project bench/App.Bench -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]</code>
 /// LEVEL names the stronger side (K5 ... D9); without any, every pairing is played. Each search keeps
 /// to one thread unless --threads gives it T, as the app's playing threads do; with several threads
@@ -58,14 +58,15 @@ internal static class LevelLadder
             {
                 bool strongBlack = g % 2 == 0;
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, threads, out int plies, out uint digest, out string end);
+                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, threads, out int plies, out uint digest, out string end,
+                    out double[] longest);
                 double strongScore = strongBlack ? r : 1 - r;
                 lock (gate)
                 {
                     if (strongScore == 1) wins++;
                     else if (strongScore == 0) losses++;
                     else draws++;
-                    w.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {end} plies {plies} digest {digest:x8} minutes {clock.Elapsed.TotalMinutes:0}"));
+                    w.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {end} plies {plies} digest {digest:x8} minutes {clock.Elapsed.TotalMinutes:0} longest think {longest[strongBlack ? 0 : 1]:0.0} s, {longest[strongBlack ? 1 : 0]:0.0} s"));
                     w.Flush();
                 }
             });
@@ -90,10 +91,13 @@ internal static class LevelLadder
 
     /// <summary>
     /// The first player's result: 1, 0 or 0.5; digest is an FNV-1a hash of the moves played, end says
-    /// how the game ended (mate, resign, illegal, repetition, length).
+    /// how the game ended (mate, resign, illegal, repetition, length), longest the longest think of
+    /// each side in seconds (black first).
     /// </summary>
-    private static double Play(Level black, Level white, int threads, out int plies, out uint digest, out string end)
+    private static double Play(Level black, Level white, int threads, out int plies, out uint digest, out string end,
+        out double[] longest)
     {
+        longest = new double[2];
         digest = 2166136261;
         using var pb = Player(black, threads);
         using var pw = Player(white, threads);
@@ -104,7 +108,10 @@ internal static class LevelLadder
             bool blackToMove = board.Turn == Turns.TurnB;
             end = "mate";
             if (board.IsMateSlow()) return blackToMove ? 0 : 1;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Move move = (blackToMove ? pb : pw).DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
+            int side = blackToMove ? 0 : 1;
+            longest[side] = Math.Max(longest[side], System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
             end = move.IsResign() ? "resign" : "illegal";
             if (move.IsSpecialState || !board.IsLegalMove(move)) return blackToMove ? 0 : 1;
             board.Do(move);

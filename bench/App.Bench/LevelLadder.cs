@@ -13,7 +13,8 @@ namespace App.Bench;
 /// alternating. A game ends by mate, by resignation or a move the engine gives that is no legal
 /// move (a loss), by a fourfold repetition or at 256 plies (draws). Each game's line says which,
 /// gives a digest of its moves, so that games the levels played move for move alike show as such,
-/// its length in minutes and each side's longest think (the stronger side's first).
+/// its length in minutes and each side's longest think (the stronger side's first) with its ply; the
+/// moves of each game go to LOG.moves, from which ladder-think searches one of its positions again.
 /// <code>dotnet run -c Release --project bench/App.Bench -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]</code>
 /// LEVEL names the stronger side (K5 ... D9); without any, every pairing is played. Each search keeps
 /// to one thread unless --threads gives it T, as the app's playing threads do; with several threads
@@ -49,6 +50,7 @@ internal static class LevelLadder
         DataTableCache.Init();
         log4net.Logger.Sink = _ => { };
         using var w = new StreamWriter(log, append: true);
+        using var moves = new StreamWriter(log + ".moves", append: true);
         foreach (var strong in levels)
         {
             var weak = Order[Array.IndexOf(Order, strong) - 2];
@@ -58,16 +60,19 @@ internal static class LevelLadder
             {
                 bool strongBlack = g % 2 == 0;
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                double r = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, threads, out int plies, out uint digest, out string end,
-                    out double[] longest);
-                double strongScore = strongBlack ? r : 1 - r;
+                var game = Play(strongBlack ? strong : weak, strongBlack ? weak : strong, threads);
+                double strongScore = strongBlack ? game.Result : 1 - game.Result;
+                int s = strongBlack ? 0 : 1, o = 1 - s;
                 lock (gate)
                 {
                     if (strongScore == 1) wins++;
                     else if (strongScore == 0) losses++;
                     else draws++;
-                    w.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {end} plies {plies} digest {digest:x8} minutes {clock.Elapsed.TotalMinutes:0} longest think {longest[strongBlack ? 0 : 1]:0.0} s, {longest[strongBlack ? 1 : 0]:0.0} s"));
+                    w.WriteLine(string.Create(inv,
+                        $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {game.End} plies {game.Moves.Count} digest {game.Digest:x8} minutes {clock.Elapsed.TotalMinutes:0} longest think {game.Longest[s]:0.0} s at ply {game.LongestPly[s]}, {game.Longest[o]:0.0} s at ply {game.LongestPly[o]}"));
                     w.Flush();
+                    moves.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g}: {string.Join(' ', game.Moves)}"));
+                    moves.Flush();
                 }
             });
             string line = string.Create(inv,
@@ -90,39 +95,77 @@ internal static class LevelLadder
     }
 
     /// <summary>
-    /// The first player's result: 1, 0 or 0.5; digest is an FNV-1a hash of the moves played, end says
-    /// how the game ended (mate, resign, illegal, repetition, length), longest the longest think of
-    /// each side in seconds (black first).
+    /// One game: Result is the first player's (1, 0 or 0.5), Digest an FNV-1a hash of the moves, End
+    /// how it ended (mate, resign, illegal, repetition, length), Longest each side's longest think in
+    /// seconds and LongestPly the ply it was asked at (black first; ply 0 is the first move).
     /// </summary>
-    private static double Play(Level black, Level white, int threads, out int plies, out uint digest, out string end,
-        out double[] longest)
+    private sealed record GameRun(double Result, uint Digest, string End, double[] Longest, int[] LongestPly, List<uint> Moves);
+
+    private static GameRun Play(Level black, Level white, int threads)
     {
-        longest = new double[2];
-        digest = 2166136261;
+        var longest = new double[2];
+        var longestPly = new int[2];
+        var moves = new List<uint>();
+        uint digest = 2166136261;
         using var pb = Player(black, threads);
         using var pw = Player(white, threads);
         var board = new Board();
         var seen = new Dictionary<(ulong, uint, uint), int>();
-        for (plies = 0; plies < MaxPlies; plies++)
+        GameRun Ended(double result, string end) => new(result, digest, end, longest, longestPly, moves);
+        for (int ply = 0; ply < MaxPlies; ply++)
         {
             bool blackToMove = board.Turn == Turns.TurnB;
-            end = "mate";
-            if (board.IsMateSlow()) return blackToMove ? 0 : 1;
+            if (board.IsMateSlow()) return Ended(blackToMove ? 0 : 1, "mate");
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Move move = (blackToMove ? pb : pw).DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
             int side = blackToMove ? 0 : 1;
-            longest[side] = Math.Max(longest[side], System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
-            end = move.IsResign() ? "resign" : "illegal";
-            if (move.IsSpecialState || !board.IsLegalMove(move)) return blackToMove ? 0 : 1;
+            if (seconds > longest[side])
+            {
+                longest[side] = seconds;
+                longestPly[side] = ply;
+            }
+            if (move.IsSpecialState || !board.IsLegalMove(move)) return Ended(blackToMove ? 0 : 1, move.IsResign() ? "resign" : "illegal");
             board.Do(move);
+            moves.Add(move.Value);
             digest = (digest ^ move.Value) * 16777619;
             var key = (board.GetHashValue(), board.GetHandValue(Turns.TurnB), board.GetHandValue(Turns.TurnW));
             int n = seen.GetValueOrDefault(key) + 1;
             seen[key] = n;
-            end = "repetition";
-            if (n >= 4) return 0.5;
+            if (n >= 4) return Ended(0.5, "repetition");
         }
-        end = "length";
-        return 0.5;
+        return Ended(0.5, "length");
+    }
+
+    /// <summary>
+    /// One think of a level at a ply of a logged game, timed:
+    /// <code>... -- ladder-think LOG.moves GAME PLY LEVEL THREADS</code> GAME is the text before the
+    /// colon of a line of the moves file ("D8 vs D6 game 3").
+    /// </summary>
+    public static int Think(string[] args)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string game = args[1];
+        int ply = int.Parse(args[2], inv), threads = int.Parse(args[4], inv);
+        var level = Enum.Parse<Level>(args[3]);
+        string? line = File.ReadLines(args[0]).LastOrDefault(l => l.StartsWith(game + ":", StringComparison.Ordinal));
+        if (line == null)
+        {
+            Console.Error.WriteLine("no game " + game);
+            return 2;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "shogi-ladder-" + Guid.NewGuid().ToString("N"));
+        Host.Install(new DataFolders(folder), echoLog: false);
+        AIEngine.PreparePath();
+        DataTableCache.Init();
+        log4net.Logger.Sink = _ => { };
+        var board = new Board();
+        foreach (string v in line[(game.Length + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(ply))
+            board.Do(new Move(uint.Parse(v, inv)));
+        using var player = Player(level, threads);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Move move = player.DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Console.WriteLine(string.Create(inv, $"{level} at ply {ply} on {threads} threads: {move} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s"));
+        return 0;
     }
 }

@@ -5,7 +5,8 @@ namespace App.Bench;
 /// <summary>
 /// The app's benchmarks: dotnet run -c Release --project bench/App.Bench -- --filter '*'; the game
 /// server's load test: ... -- load; frame times and CPU of the window (needs a display): ... -- frames;
-/// the levels against each other: ... -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...].
+/// the levels against each other: ... -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]; one think
+/// of a logged ladder game again: ... -- ladder-think LOG.moves GAME PLY LEVEL THREADS.
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,8 @@ public static class Program
             return await ServerLoad.Run();
         if (args is ["ladder", _, _, _, ..])
             return LevelLadder.Run(args[1..]);
+        if (args is ["ladder-think", _, _, _, _, _])
+            return LevelLadder.Think(args[1..]);
         if (args is ["frames", ..])
             return FrameRun.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

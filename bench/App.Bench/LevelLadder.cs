@@ -44,11 +44,7 @@ internal static class LevelLadder
             rest.RemoveRange(at, 2);
         }
         var levels = rest.Count > 0 ? rest.Select(Enum.Parse<Level>).ToList() : Order[2..].ToList();
-        string folder = Path.Combine(Path.GetTempPath(), "shogi-ladder-" + Guid.NewGuid().ToString("N"));
-        Host.Install(new DataFolders(folder), echoLog: false);
-        AIEngine.PreparePath();
-        DataTableCache.Init();
-        log4net.Logger.Sink = _ => { };
+        PrepareEngine();
         using var w = new StreamWriter(log, append: true);
         using var moves = new StreamWriter(log + ".moves", append: true);
         foreach (var strong in levels)
@@ -82,6 +78,16 @@ internal static class LevelLadder
             w.Flush();
         }
         return 0;
+    }
+
+    /// <summary>The app's host in a throwaway data folder, the engine's data and a quiet engine log.</summary>
+    private static void PrepareEngine()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "shogi-ladder-" + Guid.NewGuid().ToString("N"));
+        Host.Install(new DataFolders(folder), echoLog: false);
+        AIEngine.PreparePath();
+        DataTableCache.Init();
+        log4net.Logger.Sink = _ => { };
     }
 
     private static CPUPlayer Player(Level level, int threads)
@@ -154,11 +160,7 @@ internal static class LevelLadder
             Console.Error.WriteLine("no game " + game);
             return 2;
         }
-        string folder = Path.Combine(Path.GetTempPath(), "shogi-ladder-" + Guid.NewGuid().ToString("N"));
-        Host.Install(new DataFolders(folder), echoLog: false);
-        AIEngine.PreparePath();
-        DataTableCache.Init();
-        log4net.Logger.Sink = _ => { };
+        PrepareEngine();
         var board = new Board();
         foreach (string v in line[(game.Length + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(ply))
             board.Do(new Move(uint.Parse(v, inv)));

@@ -18,7 +18,8 @@ namespace App.Bench;
 /// <code>dotnet run -c Release --project bench/App.Bench -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]</code>
 /// LEVEL names the stronger side (K5 ... D9); without any, every pairing is played. Each search keeps
 /// to one thread unless --threads gives it T, as the app's playing threads do; with several threads
-/// the games are no longer repeatable move for move.
+/// the games are no longer repeatable move for move. Every think runs under its level's ceiling, as in
+/// the app; each game's line and each pairing's summary give the share of thinks the ceiling cut.
 /// </summary>
 internal static class LevelLadder
 {
@@ -51,6 +52,9 @@ internal static class LevelLadder
         {
             var weak = Order[Array.IndexOf(Order, strong) - 2];
             int wins = 0, losses = 0, draws = 0;
+            var thinks = new int[2];
+            var cuts = new int[2];
+            var longest = new double[2];
             object gate = new();
             Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
             {
@@ -64,15 +68,23 @@ internal static class LevelLadder
                     if (strongScore == 1) wins++;
                     else if (strongScore == 0) losses++;
                     else draws++;
+                    for (int side = 0; side < 2; side++)
+                    {
+                        int pairSide = side == s ? 0 : 1;
+                        thinks[pairSide] += game.Thinks[side];
+                        cuts[pairSide] += game.Cuts[side];
+                        longest[pairSide] = Math.Max(longest[pairSide], game.Longest[side]);
+                    }
                     w.WriteLine(string.Create(inv,
-                        $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {game.End} plies {game.Moves.Count} digest {game.Digest:x8} minutes {clock.Elapsed.TotalMinutes:0} longest think {game.Longest[s]:0.0} s at ply {game.LongestPly[s]}, {game.Longest[o]:0.0} s at ply {game.LongestPly[o]}"));
+                        $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {game.End} plies {game.Moves.Count} digest {game.Digest:x8} minutes {clock.Elapsed.TotalMinutes:0} longest think {game.Longest[s]:0.00} s at ply {game.LongestPly[s]}, {game.Longest[o]:0.00} s at ply {game.LongestPly[o]} cut {game.Cuts[s]}/{game.Thinks[s]}, {game.Cuts[o]}/{game.Thinks[o]}"));
                     w.Flush();
                     moves.WriteLine(string.Create(inv, $"{strong} vs {weak} game {g}: {string.Join(' ', game.Moves)}"));
                     moves.Flush();
                 }
             });
+            double Share(int side) => thinks[side] == 0 ? 0 : (double)cuts[side] / thinks[side];
             string line = string.Create(inv,
-                $"{AIEngineOption.GetLevelTitle(strong)} ({strong}) vs {AIEngineOption.GetLevelTitle(weak)} ({weak}): +{wins} -{losses} ={draws}, {(wins + draws / 2.0) / games:P0}");
+                $"{AIEngineOption.GetLevelTitle(strong)} ({strong}) vs {AIEngineOption.GetLevelTitle(weak)} ({weak}): +{wins} -{losses} ={draws}, {(wins + draws / 2.0) / games:P0} | thinks cut {strong} {cuts[0]}/{thinks[0]} ({Share(0):P1}), {weak} {cuts[1]}/{thinks[1]} ({Share(1):P1}) | longest think {strong} {longest[0]:0.00} s, {weak} {longest[1]:0.00} s");
             Console.WriteLine(line);
             w.WriteLine(line);
             w.Flush();
@@ -81,7 +93,7 @@ internal static class LevelLadder
     }
 
     /// <summary>The app's host in a throwaway data folder, the engine's data and a quiet engine log.</summary>
-    private static void PrepareEngine()
+    internal static void PrepareEngine()
     {
         string folder = Path.Combine(Path.GetTempPath(), "shogi-ladder-" + Guid.NewGuid().ToString("N"));
         Host.Install(new DataFolders(folder), echoLog: false);
@@ -90,11 +102,16 @@ internal static class LevelLadder
         log4net.Logger.Sink = _ => { };
     }
 
-    private static CPUPlayer Player(Level level, int threads)
+    internal static CPUPlayer Player(Level level, int threads, AIEngineOption? levelOption = null)
     {
-        var option = new AIEngineOption(level);
+        var option = levelOption ?? new AIEngineOption(level);
         option.Config.SetUseThread(threads > 1, threads);
-        var player = new CPUPlayer(option.algorithm, option.Config) { TimeController = option.CreateTimeController(), UsePonder = false };
+        var player = new CPUPlayer(option.algorithm, option.Config)
+        {
+            TimeController = option.CreateTimeController(),
+            UsePonder = false,
+            ThinkCeilingMs = option.thinkCeilingMs,
+        };
         player.ConsiderMode = option.ConsiderMode;
         player.BookDB.SelectionMode = option.BookSelectionMode;
         return player;
@@ -103,29 +120,39 @@ internal static class LevelLadder
     /// <summary>
     /// One game: Result is the first player's (1, 0 or 0.5), Digest an FNV-1a hash of the moves, End
     /// how it ended (mate, resign, illegal, repetition, length), Longest each side's longest think in
-    /// seconds and LongestPly the ply it was asked at (black first; ply 0 is the first move).
+    /// seconds and LongestPly the ply it was asked at (black first; ply 0 is the first move), Thinks
+    /// each side's searched thinks and Cuts those its ceiling ended.
     /// </summary>
-    private sealed record GameRun(double Result, uint Digest, string End, double[] Longest, int[] LongestPly, List<uint> Moves);
+    private sealed record GameRun(double Result, uint Digest, string End, double[] Longest, int[] LongestPly, List<uint> Moves,
+        int[] Thinks, int[] Cuts);
 
     private static GameRun Play(Level black, Level white, int threads)
     {
         var longest = new double[2];
         var longestPly = new int[2];
+        var thinks = new int[2];
+        var cuts = new int[2];
         var moves = new List<uint>();
         uint digest = 2166136261;
         using var pb = Player(black, threads);
         using var pw = Player(white, threads);
         var board = new Board();
         var seen = new Dictionary<(ulong, uint, uint), int>();
-        GameRun Ended(double result, string end) => new(result, digest, end, longest, longestPly, moves);
+        GameRun Ended(double result, string end) => new(result, digest, end, longest, longestPly, moves, thinks, cuts);
         for (int ply = 0; ply < MaxPlies; ply++)
         {
             bool blackToMove = board.Turn == Turns.TurnB;
             if (board.IsMateSlow()) return Ended(blackToMove ? 0 : 1, "mate");
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            Move move = (blackToMove ? pb : pw).DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
+            var player = blackToMove ? pb : pw;
+            Move move = player.DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
             double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
             int side = blackToMove ? 0 : 1;
+            if (player.LastThinkDepth > 0)
+            {
+                thinks[side]++;
+                if (player.LastThinkWasCut) cuts[side]++;
+            }
             if (seconds > longest[side])
             {
                 longest[side] = seconds;

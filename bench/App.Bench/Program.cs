@@ -6,7 +6,8 @@ namespace App.Bench;
 /// The app's benchmarks: dotnet run -c Release --project bench/App.Bench -- --filter '*'; the game
 /// server's load test: ... -- load; frame times and CPU of the window (needs a display): ... -- frames;
 /// the levels against each other: ... -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]; one think
-/// of a logged ladder game again: ... -- ladder-think LOG.moves GAME PLY LEVEL THREADS.
+/// of a logged ladder game again: ... -- ladder-think LOG.moves GAME PLY LEVEL THREADS; every level
+/// group's thinks under its ceiling: ... -- ceiling-times SUITE LOG [--threads T] [--moves LADDER.moves] [GROUP...].
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,8 @@ public static class Program
             return LevelLadder.Run(args[1..]);
         if (args is ["ladder-think", _, _, _, _, _])
             return LevelLadder.Think(args[1..]);
+        if (args is ["ceiling-times", _, _, ..])
+            return CeilingTimes.Run(args[1..]);
         if (args is ["frames", ..])
             return FrameRun.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

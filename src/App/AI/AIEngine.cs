@@ -115,6 +115,7 @@ public partial class AIEngine : IDisposable
         crash.Log(board.ToString());
         crash.Log(HistoryText(board));
         var move = await RunOnPool(() => _player.DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn), cancellationToken);
+        LogCeilingCut();
         return Converter.GenerateTeFromMove(move);
     }
 
@@ -123,7 +124,23 @@ public partial class AIEngine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var move = Converter.GenerateMoveFromTe(lastTe, _board);
-        return RunOnPool(() => _player.DoEval(_board, move), cancellationToken);
+        return EvalAndLog(move, cancellationToken);
+    }
+
+    private async Task<int> EvalAndLog(Move move, CancellationToken cancellationToken)
+    {
+        var value = await RunOnPool(() => _player.DoEval(_board, move), cancellationToken);
+        LogCeilingCut();
+        return value;
+    }
+
+    /// <summary>One log line for a think that its ceiling ended before the level's depth.</summary>
+    private void LogCeilingCut()
+    {
+        if (!_player.LastThinkWasCut)
+            return;
+        Host.Current.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"think cut at its ceiling: level {AIEngineOption.LevelText(_level)}, depth {_player.LastThinkDepth}, {_player.LastThinkMs} ms"));
     }
 
     public void Do(Te te) => _board.Do(Converter.GenerateMoveFromTe(te, _board));
@@ -230,6 +247,7 @@ public partial class AIEngine : IDisposable
     internal void SetOptions(AIEngineOption option)
     {
         _player.TimeController = option.CreateTimeController();
+        _player.ThinkCeilingMs = option.thinkCeilingMs;
         _player.ConsiderMode = option.ConsiderMode;
         _player.BookDB.SelectionMode = option.BookSelectionMode;
     }

@@ -47,6 +47,12 @@ public class AIEngineOption
     public bool ConsiderMode;
     public BookDB.SelectionModes BookSelectionMode = BookDB.SelectionModes.Random;
 
+    /// <summary>
+    /// Milliseconds one think of the level may last at most (0 = none): the levels reach their depth on
+    /// almost every move, and the ceiling keeps the rare long think from looking like a hang.
+    /// </summary>
+    public int thinkCeilingMs;
+
     public AIEngineOption(Level level)
     {
         switch (level)
@@ -133,9 +139,20 @@ public class AIEngineOption
                 BookSelectionMode = BookDB.SelectionModes.NoBook;
                 break;
         }
+        thinkCeilingMs = ThinkCeilingOf(level);
         // Every level searches on the playing threads: they shorten the think, not its depth.
         Config.SetUseThread(true, SearchConfig.PlayingThreadCount);
     }
+
+    /// <summary>The think ceiling of a level; the fixed-time levels have their own limit and none.</summary>
+    public static int ThinkCeilingOf(Level level) => level switch
+    {
+        Level.Beginner or >= Level.K10 and <= Level.K1 => 1000,
+        >= Level.D1 and <= Level.D4 => 2000,
+        >= Level.D5 and <= Level.D9 => 5000,
+        Level.Analyzer or Level.EscapeKing => 1000,
+        _ => 0,
+    };
 
     private static readonly Dictionary<Level, string> Titles = new()
     {

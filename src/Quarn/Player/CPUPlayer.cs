@@ -86,6 +86,23 @@ public class CPUPlayer : IPlayer, IDisposable
 
     public bool UsePonder { get; set; }
 
+    /// <summary>
+    /// Milliseconds a think (<see cref="DoTurn"/> or <see cref="DoEval"/>) may last at most, counted from
+    /// its start on any number of threads; 0 means no ceiling. At the ceiling the search stops as at
+    /// <see cref="Stop"/> and the think plays the best move of its deepest finished search (the first
+    /// iteration always completes).
+    /// </summary>
+    public int ThinkCeilingMs { get; set; }
+
+    /// <summary>Whether the ceiling ended the last think before its limit let it finish.</summary>
+    public bool LastThinkWasCut { get; private set; }
+
+    /// <summary>The deepest iteration the last searched think completed, in plies (0 for a book or random move).</summary>
+    public int LastThinkDepth { get; private set; }
+
+    /// <summary>Milliseconds the last think lasted.</summary>
+    public int LastThinkMs { get; private set; }
+
     public virtual string Name { get; set; }
 
     public CPUPlayer() : this(Algorithm.Default, new SearchConfig())
@@ -149,23 +166,48 @@ public class CPUPlayer : IPlayer, IDisposable
     public virtual Move DoTurn(Board board, SearchLearnTypes searchLearnType)
     {
         var config = _search.Config;
+        LastThinkWasCut = false;
+        LastThinkDepth = LastThinkMs = 0;
         if (config.UseInitRandom && board.GetMoveCount() < config.InitRandomCount) return CreateRandomMove(board);
+        long start = BeginCeiling();
         FillContext(board);
         var ctx = TimeControlContext;
         int kingB = board.GetKing(Turns.TurnB), kingW = board.GetKing(Turns.TurnW);
         ctx.Nyuugyoku = (kingB != 0 && Coordinate.GetRank(kingB) <= 4) || (kingW != 0 && Coordinate.GetRank(kingW) >= 6);
-        var controller = RequireTimeController();
-        _search.BeginThink();
-        controller.Begin(ctx);
         try
         {
-            return InternalDoTurn(board, searchLearnType);
+            var controller = RequireTimeController();
+            _search.BeginThink();
+            controller.Begin(ctx);
+            try
+            {
+                return InternalDoTurn(board, searchLearnType);
+            }
+            finally
+            {
+                controller.End();
+                _search.EndThink();
+            }
         }
         finally
         {
-            controller.End();
-            _search.EndThink();
+            EndCeiling(start, !LastWasBook);
         }
+    }
+
+    private long BeginCeiling()
+    {
+        _search.SetCeiling(ThinkCeilingMs);
+        return System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    private void EndCeiling(long start, bool searched)
+    {
+        _search.SetCeiling(0);
+        LastThinkMs = (int)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (!searched) return;
+        LastThinkWasCut = _search.LastWasCut;
+        LastThinkDepth = _search.LastCompletedDepth;
     }
 
     private ITimeControllerBase RequireTimeController() =>
@@ -227,18 +269,26 @@ public class CPUPlayer : IPlayer, IDisposable
     /// <summary>One search of the position; its value for the side to move. The board comes back as it was.</summary>
     public int DoEval(Board board, Move target)
     {
-        FillContext(board);
-        var controller = RequireTimeController();
-        _search.BeginThink();
-        controller.Begin(TimeControlContext);
+        long start = BeginCeiling();
         try
         {
-            _search.DoSearch(board, Evaluator, controller);
+            FillContext(board);
+            var controller = RequireTimeController();
+            _search.BeginThink();
+            controller.Begin(TimeControlContext);
+            try
+            {
+                _search.DoSearch(board, Evaluator, controller);
+            }
+            finally
+            {
+                controller.End();
+                _search.EndThink();
+            }
         }
         finally
         {
-            controller.End();
-            _search.EndThink();
+            EndCeiling(start, true);
         }
         return _search.LastValue;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quarn.Evaluators;
 using Quarn.FutilityEstimation;
 using Quarn.Ordering;
@@ -13,8 +14,8 @@ namespace Quarn.Search;
 /// root, and asks the time controller between iterations whether to go deeper.
 /// </summary>
 /// <remarks>
-/// A think can be ended early: <see cref="Stop"/> (from any thread) or the controller's abort
-/// flag or wall-clock limit, which the nodes poll every <see cref="PollInterval"/> nodes, set the
+/// A think can be ended early: <see cref="Stop"/> (from any thread), the think's ceiling
+/// (<see cref="SetCeiling"/>) or the controller's abort flag or wall-clock limit, which the nodes poll every <see cref="PollInterval"/> nodes, set the
 /// root context's stop flag; every node then returns at once and the driver keeps the last
 /// completed iteration's value, with the best root move proven so far. The first iteration always
 /// completes, so a stopped think still has a move. A stop request counts only while a think is
@@ -77,6 +78,9 @@ public partial class Search : IPonderable, IDisposable
     /// <summary>Open thinks (nested: the player's think around the driver's); guarded by stopLock.</summary>
     private int openThinks;
     private volatile bool stopRequested;
+    /// <summary>The Stopwatch timestamp at which the running think must end; 0 when it has no ceiling.</summary>
+    private long ceilingDeadline;
+    private volatile bool cutByCeiling;
     /// <summary>
     /// The helper threads of a parallel search (the configuration's UseThread), readied for the
     /// running think; null when the search runs on one thread or the think has not yet gone deep
@@ -183,13 +187,37 @@ public partial class Search : IPonderable, IDisposable
     }
 
     /// <summary>
+    /// Sets the wall-clock ceiling of the next thinks: <paramref name="milliseconds"/> from now
+    /// (0 = none). At the ceiling the nodes stop as at <see cref="Stop"/>, after the first iteration.
+    /// </summary>
+    public void SetCeiling(int milliseconds) =>
+        Volatile.Write(ref ceilingDeadline, milliseconds > 0 ? Stopwatch.GetTimestamp() + milliseconds * Stopwatch.Frequency / 1000 : 0);
+
+    /// <summary>Whether the last search ended at its ceiling before the controller let it finish.</summary>
+    public bool LastWasCut => cutByCeiling;
+
+    /// <summary>The depth in plies of the last search's deepest completed iteration.</summary>
+    public int LastCompletedDepth { get; private set; }
+
+    private bool CeilingPassed()
+    {
+        long deadline = Volatile.Read(ref ceilingDeadline);
+        return deadline != 0 && Stopwatch.GetTimestamp() >= deadline;
+    }
+
+    /// <summary>
     /// Polled by the nodes every <see cref="PollInterval"/> nodes: sets the context's stop flag
-    /// when a stop was asked for or the controller's time is up, except in the first iteration.
+    /// when a stop was asked for, the think's ceiling has passed or the controller's time is up,
+    /// except in the first iteration.
     /// </summary>
     internal bool PollStop(SearchContext context)
     {
         if (IsFirstIteration) return false;
-        if (!stopRequested && !context.TimeController.IsTimeUp(CurrentDepthCount)) return false;
+        if (!stopRequested && !context.TimeController.IsTimeUp(CurrentDepthCount))
+        {
+            if (!CeilingPassed()) return false;
+            cutByCeiling = true;
+        }
         context.Stop = true;
         rootContext.Stop = true;
         Stopped.IsSet = true;
@@ -211,6 +239,8 @@ public partial class Search : IPonderable, IDisposable
         LastRootValue = LastValue = rootContext.Evaluate(turn);
         LastRootStage = rootContext.Evaluator.GetStage().GetValue();
         LastWasStopped = LastWasOneReply = false;
+        cutByCeiling = false;
+        LastCompletedDepth = 0;
         TimeUpMoveCount = timeController.GetTimeUpMoveCount();
         AspirationWindowHalf = rootContext.Evaluator.GetStage().InterpolateLiner(AspirationWindowHalfO, AspirationWindowHalfE);
         IsFirstIteration = true;
@@ -228,7 +258,11 @@ public partial class Search : IPonderable, IDisposable
                 rootContext, -Score.Mate0Value, Score.Mate0Value, i * SearchConst.DepthUnit);
             bool stopped = rootContext.Stop;
             if (stopped) LastWasStopped = true;
-            else LastValue = v;
+            else
+            {
+                LastValue = v;
+                LastCompletedDepth = i;
+            }
             ulong nodes = rootContext.EvaluateCount;
             if (trace)
                 log4net.Logger.TraceFormat(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -248,6 +282,11 @@ public partial class Search : IPonderable, IDisposable
             timeController.EndDeeping(i * SearchConst.DepthUnit, (uint)nodes, (uint)(nodes - previousNodes), (uint)BestMoveNodes, best, v,
                 rootContext.IsRootSingular, GetLastPV());
             if (stopRequested || !timeController.CanDeeping(i, nodes) || timeController.IsTimeout(i, (uint)nodes)) break;
+            if (CeilingPassed())
+            {
+                cutByCeiling = true;
+                break;
+            }
             MoveBestToFront(best);
             IsFirstIteration = false;
             previousNodes = nodes;

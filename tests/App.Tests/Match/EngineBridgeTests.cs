@@ -125,4 +125,19 @@ public class EngineBridgeTests
         Assert.Equal(mainThread, resumedOn);
         Assert.Empty(ai.Board.history);
     }
+
+    /// <summary>The level's ceiling reaches the computer player; a think it cuts plays a legal move and leaves one log line.</summary>
+    [Fact]
+    public void AThinkCutAtTheCeilingPlaysALegalMoveAndSaysSoInTheLog()
+    {
+        using var t = new TestHost();
+        var board = Sfen.Parse("l+R1s5/6+S2/p1pppp2p/1pk6/9/5P2P/PPPPP1+p1+r/1BSKG4/LN3GS2 b GNLPbg2nl2p 1");
+        using var ai = new AIEngine(false, Level.D9, EngineBoards.ToPositionData(board));
+        var option = new AIEngineOption(Level.D9) { depths = 30, thinkCeilingMs = 200 };
+        ai.SetOptions(option);
+        var te = t.Await(t.OnMain(() => ai.Think()), TimeSpan.FromSeconds(60));
+        Assert.True(ai.Board.IsLegalMove(Converter.GenerateMoveFromTe(te, ai.Board)), te.Serialize());
+        var cut = Assert.Single(t.Host.Log.Lines.Snapshot(), l => l.Message.StartsWith("think cut at its ceiling", StringComparison.Ordinal));
+        Assert.Matches(@"^think cut at its ceiling: level D9, depth \d+, \d+ ms$", cut.Message);
+    }
 }

@@ -77,6 +77,26 @@ public class LevelTableTests
     }
 
     [Fact]
+    public void EveryLevelHasItsThinkCeiling()
+    {
+        var expected = new Dictionary<Level, int>
+        {
+            [Level.Beginner] = 1000, [Level.K10] = 1000, [Level.K9] = 1000, [Level.K8] = 1000, [Level.K7] = 1000,
+            [Level.K6] = 1000, [Level.K5] = 1000, [Level.K4] = 1000, [Level.K3] = 1000, [Level.K2] = 1000, [Level.K1] = 1000,
+            [Level.D1] = 2000, [Level.D2] = 2000, [Level.D3] = 2000, [Level.D4] = 2000,
+            [Level.D5] = 5000, [Level.D6] = 5000, [Level.D7] = 5000, [Level.D8] = 5000, [Level.D9] = 5000,
+            [Level.Analyzer] = 1000, [Level.EscapeKing] = 1000,
+            // The fixed-time levels end at their own 5000 ms.
+            [Level.None] = 0, [Level.Lv1] = 0, [Level.Lv2] = 0, [Level.Lv3] = 0, [Level.Lv4] = 0, [Level.Lv5] = 0,
+            [Level.Lv6] = 0, [Level.Lv7] = 0, [Level.Lv8] = 0, [Level.Lv9] = 0, [Level.Lv10] = 0,
+        };
+        Assert.Equal(Enum.GetValues<Level>().Order(), expected.Keys.Order());
+        foreach (var (level, ceiling) in expected)
+            Assert.True(ceiling == new AIEngineOption(level).thinkCeilingMs, $"{level}: {new AIEngineOption(level).thinkCeilingMs}");
+        Assert.Equal(0, new AIEngineOption((Level)150).thinkCeilingMs);
+    }
+
+    [Fact]
     public void AnUnknownTimeControlModeIsRefused()
     {
         var option = new AIEngineOption(Level.K1) { timeControlMode = (AIEngineOption.TimeControlMode)9 };

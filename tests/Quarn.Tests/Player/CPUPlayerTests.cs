@@ -119,6 +119,62 @@ public class CPUPlayerTests
         Assert.True(p.DoEval(w, default) < -300);
     }
 
+    // A middle game with many pieces in hand on both sides: without a ceiling, a deep think of it runs for seconds.
+    private const string ManyInHand = "l+R1s5/6+S2/p1pppp2p/1pk6/9/5P2P/PPPPP1+p1+r/1BSKG4/LN3GS2 b GNLPbg2nl2p 1";
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    public void A_think_ends_at_its_ceiling_with_a_legal_move_of_a_finished_search(int threads, bool evaluation)
+    {
+        using var data = new PlayerDataScope();
+        var config = new SearchConfig();
+        config.SetUseThread(threads > 1, threads);
+        using var p = Player(config);
+        p.ConsiderMode = true;
+        var b = Parse(ManyInHand);
+        // A first short think makes the helper threads and compiles the search, so that the timed
+        // think measures the ceiling, not the process's start.
+        p.TimeController = FixedTimeController.CreateDepth(3);
+        p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        p.TimeController = FixedTimeController.CreateDepth(30);
+        p.ThinkCeilingMs = 300;
+        string before = Snapshot(b);
+        var clock = Stopwatch.StartNew();
+        var m = evaluation ? default : p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        if (evaluation) p.DoEval(b, default);
+        clock.Stop();
+        Assert.True(clock.ElapsedMilliseconds < 400, clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms");
+        Assert.True(p.LastThinkWasCut);
+        Assert.InRange(p.LastThinkDepth, 1, 29);
+        Assert.InRange(p.LastThinkMs, 300, 399);
+        if (!evaluation) Assert.True(b.IsLegalMove(m), m.ToString());
+        Assert.Equal(before, Snapshot(b));
+    }
+
+    [Fact]
+    public void A_think_within_its_ceiling_is_not_cut_and_the_ceiling_holds_for_the_next_think_only_while_set()
+    {
+        using var data = new PlayerDataScope();
+        using var p = Player();
+        p.ConsiderMode = true;
+        p.TimeController = FixedTimeController.CreateDepth(2);
+        p.ThinkCeilingMs = 60000;
+        var b = Parse(ManyInHand);
+        var m = p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Assert.True(b.IsLegalMove(m));
+        Assert.False(p.LastThinkWasCut);
+        Assert.Equal(2, p.LastThinkDepth);
+
+        // A ceiling of 0 is none: the depth limit alone ends the think.
+        p.ThinkCeilingMs = 0;
+        p.TimeController = FixedTimeController.CreateDepth(3);
+        p.DoTurn(b, SearchLearnTypes.SearchLearnTypeNoLearn);
+        Assert.False(p.LastThinkWasCut);
+        Assert.Equal(3, p.LastThinkDepth);
+    }
+
     [Theory]
     [InlineData(Algorithm.Nyuugyoku)]
     [InlineData(Algorithm.Randam)]

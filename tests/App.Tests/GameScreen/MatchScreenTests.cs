@@ -78,6 +78,29 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void AComputerMoveTheEngineRefusesIsNeitherMarkedNorSounded()
+    {
+        const int Sq35 = 43;
+        GameSettings.Create(GameMode.Single, "", "AI", GameRole.P1, Level.K10);
+        kit.Open();
+        var sound = SoundManager.Instance!;
+        int SecondPlayerPuts() => sound.SEsources.Count(s => s!.IsPlaying && s.Clip == sound.SE[2]);
+        kit.Move(Sq77, Sq76);
+        var mine = kit.Match.LastTe.CurrentValue;
+        var sounded = SecondPlayerPuts();
+
+        // A pawn two squares forward, as a faulty think might hand it over.
+        Assert.True(T.OnMain(() => kit.Match.PushGrid(new Te(17, Sq33, Sq35, false), GameRole.P2)));
+        kit.Ticks();
+        Assert.Same(mine, kit.Match.LastTe.CurrentValue);
+        Assert.Equal(sounded, SecondPlayerPuts());
+        Assert.Equal((1, 17, 0), (kit.Match.Turn, kit.Match.Kyokumen[Sq33], kit.Match.Kyokumen[Sq35]));
+
+        kit.Run(() => kit.Match.Turn == 2 && kit.Match.isMyTurn);
+        Assert.NotSame(mine, kit.Match.LastTe.CurrentValue);
+    }
+
+    [Fact]
     public void TwoPlayersRetractAfterTheConfirmationAndTooEarlyIsTold()
     {
         GameSettings.Create(GameMode.TwoPlayer, "TwoPlayer", "TwoPlayer", GameRole.P1);

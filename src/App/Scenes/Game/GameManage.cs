@@ -154,7 +154,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
             winnerRole = GameRoleHelper.GetOpponentRole(turnRole.Value);
             return true;
         }
-        lastTe.Value = te;
+        // The board marks and sounds the move only once Do has applied it.
         Do(te);
         return true;
     }

@@ -133,8 +133,13 @@ public partial class GameManage : AbstractGameManage, IGameManage
         // A think still running ends now; a move that it returns later is dropped.
         matchCts.Cancel();
         if (first.IsFaulted)
-            Report.Log("GameStart() the turn loop failed: " + first.Exception!.GetBaseException());
-        if (sceneLife.IsCancellationRequested || !IsDecided())
+        {
+            var error = first.Exception!.GetBaseException();
+            Report.Log("GameStart() the turn loop failed: " + error);
+            Host.Current.Crash.RecordException(error);
+        }
+        // Only a scene that has ended has no one left to show the result to; a failed loop still ends the match.
+        if (sceneLife.IsCancellationRequested)
             return;
         await FinishProcess();
     }

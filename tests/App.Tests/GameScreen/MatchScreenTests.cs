@@ -172,6 +172,49 @@ public sealed class MatchScreenTests : IDisposable
         Assert.Equal(SceneNames.Title, T.Host.Scenes.ActiveScene!.Name);
     }
 
+    /// <summary>The back button resigns a match being played: after its question, stored, counted and sent before the title.</summary>
+    [Theory]
+    [InlineData(GameMode.Single, false, GameResult.LOSE, 1)]
+    [InlineData(GameMode.Single, true, GameResult.LOSE, 0)]
+    [InlineData(GameMode.TwoPlayer, false, GameResult.WIN, 1)]
+    public void LeavingAMatchBeingPlayedIsAResignation(GameMode mode, bool whileThinking, GameResult result, int stored)
+    {
+        GameSettings.Create(mode, "", "AI", GameRole.P1, Level.K10);
+        kit.Open();
+        if (whileThinking)
+            AIPlayer.WaitMilTime = 45_000;
+        kit.Move(Sq77, Sq76);
+        if (mode == GameMode.Single && !whileThinking)
+            kit.Run(() => kit.Match.Turn == 2 && kit.Match.isMyTurn);
+        if (mode == GameMode.TwoPlayer)
+        {
+            // The second player is to move after the third move, and resigns.
+            kit.Move(Sq33, Sq34);
+            kit.Move(Sq27, Sq26);
+        }
+
+        kit.Tap(Ui("BackButton"));
+        Assert.Equal("投了して戻る", AnswerDialog(0));
+        Assert.Equal(SceneNames.Game, T.Host.Scenes.ActiveScene!.Name);
+        Assert.Equal(GameResult.NONE, kit.Match.MatchResult.CurrentValue);
+
+        var match = kit.Match;
+        var pushed = FirebaseModel.Instance.LastPush;
+        T.Clock.Advance(TimeSpan.FromSeconds(2));
+        kit.Tap(Ui("BackButton"));
+        AnswerDialog(1);
+        kit.Run(() => T.Host.Scenes.ActiveScene!.Name == SceneNames.Title);
+        Assert.Equal((result, ReasonForVictory.GiveUp), (match.MatchResult.CurrentValue, match.Reason.CurrentValue));
+        Assert.Equal(stored, Zudari.DB.RecordModel.Count());
+        var single = mode == GameMode.Single ? 1 : 0;
+        Assert.Equal(single, T.Host.Prefs.GetInt("sensekiLoseK10"));
+        Assert.Equal(single, T.Host.Analytics.Events.Snapshot().Count(e => e.Name == "level_end"));
+        Assert.Equal(mode == GameMode.Single, !ReferenceEquals(pushed, FirebaseModel.Instance.LastPush));
+        // Left at once: the result is not stamped on the way out.
+        var sound = SoundManager.Instance!;
+        Assert.DoesNotContain(sound.SEsources, s => s!.IsPlaying && s.Clip == sound.SE[3]);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

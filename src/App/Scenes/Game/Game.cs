@@ -51,6 +51,12 @@ public class Game : Component, IDisposable
     /// <summary>The end-of-match sequence of the latest result, for whoever waits for the game-over popup.</summary>
     public Task EndOfMatch { get; private set; } = Task.CompletedTask;
 
+    /// <summary>The match from its start to its stored result.</summary>
+    public Task Played { get; private set; } = Task.CompletedTask;
+
+    // Set once the player has chosen to leave a match being played: it ends as his resignation, unshown.
+    private bool leaving;
+
     private static GameSettings Settings => GameSettings.Instance;
 
     private static GameSettings.GameMode Mode => GameSettings.Instance.Mode;
@@ -72,7 +78,9 @@ public class Game : Component, IDisposable
             Host.Current.Crash.RecordException(e);
             return;
         }
-        Detached.Run(gameManage.GameStart);
+        var played = gameManage.GameStart();
+        Played = played;
+        Detached.Run(() => played);
     }
 
     protected override void OnDestroy() => Dispose();
@@ -199,7 +207,11 @@ public class Game : Component, IDisposable
             gameOverPopup.OnClickNextLevelButton.Subscribe(_ => Detached.Run(() => NextLevel(match))).AddTo(bindings);
         }
         replayBackButton?.OnClickAsObservable().Subscribe(_ => LeaveReplay()).AddTo(bindings);
-        match.MatchResult.Skip(1).Subscribe(result => EndOfMatch = RunEndOfMatch(match, result)).AddTo(bindings);
+        match.MatchResult.Skip(1).Subscribe(result =>
+        {
+            if (!leaving)
+                EndOfMatch = RunEndOfMatch(match, result);
+        }).AddTo(bindings);
         if (others)
             match.IsThinking.Subscribe(thinking => thinkingView?.SetActive(thinking)).AddTo(bindings);
 
@@ -322,18 +334,40 @@ public class Game : Component, IDisposable
             LoadScene(SceneNames.Title, fade: false);
     }
 
-    /// <summary>The back button: a match still being played is left only once the player says so.</summary>
-    private static async Task Leave(GameManage match)
+    /// <summary>
+    /// The back button: a match still being played is left only once the player says so, and then as a
+    /// resignation, stored and counted as one before the screen goes.
+    /// </summary>
+    private async Task Leave(GameManage match)
     {
+        if (leaving)
+            return;
         if (match.MatchResult.CurrentValue != GameResult.NONE)
         {
             GoBack();
             return;
         }
         var leave = false;
-        await NativeDialog.Show(GameTexts.LeaveTitle, GameTexts.LeaveQuestion, GameTexts.Yes, GameTexts.No, () => leave = true, null);
-        if (leave)
-            GoBack();
+        await NativeDialog.Show(GameTexts.LeaveTitle, IsTwoPlayer ? GameTexts.LeaveQuestionTwoPlayer : GameTexts.LeaveQuestion,
+            GameTexts.Yes, GameTexts.No, () => leave = true, null);
+        if (!leave || leaving)
+            return;
+        // A result published while the question was open stands; the match is then only left.
+        leaving = match.MatchResult.CurrentValue == GameResult.NONE;
+        if (leaving)
+        {
+            match.ResignByLeaving();
+            try
+            {
+                await Played;
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // Told to the log where the match was started; the player still gets out.
+                Report.Log("Leave() the match did not finish: " + e.Message);
+            }
+        }
+        GoBack();
     }
 
     /// <summary>Loads a scene, or stays here with a log line when it is not built into this app yet.</summary>

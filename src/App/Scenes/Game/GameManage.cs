@@ -228,6 +228,19 @@ public partial class GameManage : AbstractGameManage, IGameManage
         winnerRole = GameRoleHelper.GetOpponentRole(turnRole.Value);
     }
 
+    /// <summary>
+    /// The user leaves a match still being played: against the computer that is his resignation, whoever
+    /// is to move; between two players the side to move resigns. A decided match stays as it is.
+    /// </summary>
+    public void ResignByLeaving()
+    {
+        if (IsDecided())
+            return;
+        reason.Value = ReasonForVictory.GiveUp;
+        var loser = settings.Mode == GameSettings.GameMode.TwoPlayer ? turnRole.Value : myRole;
+        winnerRole = GameRoleHelper.GetOpponentRole(loser);
+    }
+
     /// <summary>The user ends a match in which the computer thought too long: a draw.</summary>
     public void InterruptLongThinking()
     {

@@ -251,6 +251,57 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheReplayButtonStepsThroughTheMatchJustPlayedAndLeadsBack()
+    {
+        GameSettings.Create(GameMode.TwoPlayer, "TwoPlayer", "TwoPlayer", GameRole.P1);
+        kit.Open();
+        kit.Move(Sq77, Sq76);
+        kit.Move(Sq33, Sq34);
+        kit.Move(Sq27, Sq26);
+        kit.Tap(Ui("GiveUpButton"));
+        kit.Tap(Popup("GiveUpPopup").Find("YesButton")!);
+        var over = Popup("GameOverPopup");
+        kit.Run(() => over.ActiveSelf);
+        Assert.Equal(["GotoTitleButton", "AgainButton", "ReplayButton", "NextLevelButton"], over.Find("Buttons")!.Children.Select(c => c.Name));
+        Assert.Equal("棋譜を見る", GameScreenKit.TextOf(over.Find("Buttons/ReplayButton")!));
+
+        kit.Tap(over.Find("Buttons/ReplayButton")!);
+        var replay = kit.Presenter.replayPresenter!;
+        Assert.True(kit.Node("Replay").ActiveSelf);
+        Assert.False(kit.Node("GameUI").ActiveSelf);
+        Assert.False(kit.Presenter.boardView!.ActiveSelf);
+        Assert.False(over.ActiveSelf);
+        Assert.False(kit.Presenter.gameEndStampPopup!.Owner.ActiveSelf);
+        // The replay opens on the final position of the match's own record; the move label counts without adding 1.
+        Assert.Same(kit.Match.Records, replay.Record);
+        Assert.Equal((3, "3手目"), (replay.Turn.CurrentValue, kit.Presenter.guiTurn!.Value));
+
+        SceneObject Control(string name) => kit.Node("Replay/ReplayControls/" + name);
+        kit.Tap(Control("MoveFirst"));
+        Assert.Equal((0, "0手目", 0), (replay.Turn.CurrentValue, kit.Presenter.guiTurn.Value, replay.Kyokumen![Sq76]));
+        kit.Tap(Control("MoveNext"));
+        kit.Tap(Control("MoveNext"));
+        Assert.Equal((2, 1, 17), (replay.Turn.CurrentValue, replay.Kyokumen[Sq76], replay.Kyokumen[Sq34]));
+        kit.Tap(Control("MoveBack"));
+        Assert.Equal((1, 0), (replay.Turn.CurrentValue, replay.Kyokumen[Sq34]));
+        kit.Tap(Control("EditModeButton"));
+        Assert.Equal(ReplayMode.Edit, replay.Mode.CurrentValue);
+        kit.Tap(Control("EditModeButton"));
+
+        kit.Tap(kit.Node("Replay/ReplayBackButton"));
+        Assert.False(kit.Node("Replay").ActiveSelf);
+        Assert.True(kit.Node("GameUI").ActiveSelf);
+        Assert.True(kit.Presenter.boardView.ActiveSelf);
+        Assert.True(over.ActiveSelf);
+        Assert.Equal("先手の勝利です", GameScreenKit.TextOf(over.Find("Winner")!));
+
+        // Asked again, the same replay comes back where it was left.
+        kit.Tap(over.Find("Buttons/ReplayButton")!);
+        Assert.Same(replay, kit.Presenter.replayPresenter);
+        Assert.Equal((1, "1手目"), (replay.Turn.CurrentValue, kit.Presenter.guiTurn.Value));
+    }
+
+    [Fact]
     public void TheAgainButtonStartsANewMatchWithTheSameSettings()
     {
         GameSettings.Create(GameMode.TwoPlayer, "TwoPlayer", "TwoPlayer", GameRole.P1);

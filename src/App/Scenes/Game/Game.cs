@@ -27,7 +27,9 @@ public class Game : Component, IDisposable
     public SceneObject? boardView;
     public SceneObject? gameUI;
     public SceneObject? replay;
+    public ReplayPresenter? replayPresenter;
     public Button? replayBackButton;
+    public EditModeButton? editModeButton;
     public GameOverPopup? gameOverPopup;
     public GameEndStampPopup? gameEndStampPopup;
     public Zudari.GiveUpPopup? giveUpPopup;
@@ -203,7 +205,7 @@ public class Game : Component, IDisposable
             gameOverPopup.Initialize();
             gameOverPopup.OnClickGotoTitleButton.Subscribe(_ => GoBack()).AddTo(bindings);
             gameOverPopup.OnClickAgainButton.Subscribe(_ => LoadScene(Owner.Scene.Name, fade: false)).AddTo(bindings);
-            gameOverPopup.OnClickReplayButton.Subscribe(_ => ShowReplay()).AddTo(bindings);
+            gameOverPopup.OnClickReplayButton.Subscribe(_ => ShowReplay(match)).AddTo(bindings);
             gameOverPopup.OnClickNextLevelButton.Subscribe(_ => Detached.Run(() => NextLevel(match))).AddTo(bindings);
         }
         replayBackButton?.OnClickAsObservable().Subscribe(_ => LeaveReplay()).AddTo(bindings);
@@ -306,9 +308,16 @@ public class Game : Component, IDisposable
         }
     }
 
-    /// <summary>The replay panel in place of the board; the record viewer's presenter fills it.</summary>
-    private void ShowReplay()
+    /// <summary>The replay of the match's record in place of the board; set up the first time only.</summary>
+    private void ShowReplay(GameManage match)
     {
+        if (replayPresenter is { IsInitialized: false })
+        {
+            replayPresenter.Init(match.Records);
+            replayPresenter.Turn.Subscribe(turn => SetText(guiTurn, turn.ToString(CultureInfo.InvariantCulture) + GameTexts.TurnSuffix))
+                .AddTo(bindings);
+            editModeButton?.Init(replayPresenter);
+        }
         gameUI?.SetActive(false);
         replay?.SetActive(true);
         boardView?.SetActive(false);

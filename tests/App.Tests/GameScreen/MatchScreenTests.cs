@@ -301,6 +301,45 @@ public sealed class MatchScreenTests : IDisposable
         Assert.Equal((1, "1手目"), (replay.Turn.CurrentValue, kit.Presenter.guiTurn.Value));
     }
 
+    /// <summary>The vertical extent (lower, upper) of a node in the world.</summary>
+    private static (float, float) Span(SceneObject node)
+    {
+        var rect = node.LocalRect;
+        var a = Vector2.Transform(rect.Min, node.LocalToWorld).Y;
+        var b = Vector2.Transform(rect.Min + rect.Size, node.LocalToWorld).Y;
+        return (MathF.Min(a, b), MathF.Max(a, b));
+    }
+
+    private static bool Overlap((float, float) a, (float, float) b) => a.Item1 < b.Item2 && b.Item1 < a.Item2;
+
+    [Fact]
+    public void TheReplayBoardTakesTheGraphsStripUntilTheAnalysisShowsTheGraph()
+    {
+        GameSettings.Create(GameMode.TwoPlayer, "TwoPlayer", "TwoPlayer", GameRole.P1);
+        kit.Open();
+        // Eleven pawn steps: enough moves for the analysis.
+        int[][] moves = [[55, 46], [27, 36], [56, 47], [26, 35], [58, 49], [25, 34], [59, 50], [24, 33], [60, 51], [22, 31], [63, 54]];
+        foreach (var move in moves)
+            kit.Move(move[0], move[1]);
+        kit.Tap(Ui("GiveUpButton"));
+        kit.Tap(Popup("GiveUpPopup").Find("YesButton")!);
+        var over = Popup("GameOverPopup");
+        kit.Run(() => over.ActiveSelf);
+        kit.Tap(over.Find("Buttons/ReplayButton")!);
+
+        var board = kit.Node("Replay/Replay");
+        var graph = kit.Node("Replay/AnalyzerGraph");
+        var layer = kit.Presenter.replayPresenter!.GetComponent<BoardProcess>()!.BoardView._komaLayer!.Parent!;
+        Assert.False(graph.ActiveSelf);
+        Assert.True(Overlap(Span(layer), Span(graph)), "the board leaves the graph's strip empty");
+        Assert.True(board.Scale.X > ReplayPanel.BoardScale);
+
+        kit.Tap(kit.Node("Replay/ReplayControls/AIModeButton"));
+        Assert.True(graph.ActiveSelf);
+        Assert.False(Overlap(Span(layer), Span(graph)), "the board lies over the graph");
+        Assert.Equal(ReplayPanel.BoardScale, board.Scale.X);
+    }
+
     [Fact]
     public void TheAgainButtonStartsANewMatchWithTheSameSettings()
     {

@@ -92,7 +92,8 @@ public sealed partial class GameSceneBuilder : SceneBuilder
     {
         var replay = canvas.CreateChild("Replay");
         replay.StretchToParent();
-        var parts = ReplayPanel.Build(replay, aiFlag: true);
+        // Only the back button stands left of the board here: the board may take that column's width.
+        var parts = ReplayPanel.Build(replay, aiFlag: true, freeLeft: 16);
         game.replayPresenter = parts.Replay;
         game.editModeButton = parts.EditMode;
         game.replayBackButton = MakeButton(replay, "ReplayBackButton", GameTexts.Back, -582, 322, 104, 56, AppPalette.Secondary, 26);

@@ -88,6 +88,27 @@ public sealed class MatchDriverTests : IDisposable
         Assert.NotNull(FirebaseModel.Instance.LastPush);
     }
 
+    /// <summary>A turn change that throws, as a fault anywhere in the loop's step would.</summary>
+    private sealed class FaultyTurnChange : GameManage
+    {
+        protected override Task TurnChange() => throw new InvalidOperationException("the turn change failed");
+    }
+
+    [Fact]
+    public void AFailedTurnLoopStillEndsTheMatchWithAResult()
+    {
+        GameSettings.Create(GameMode.Single, "test", "AI", GameRole.P1, Level.K10);
+        var match = T.OnMain<GameManage>(() => new FaultyTurnChange());
+        var game = T.OnMain(match.GameStart);
+        kit.Touch(1, 57, 48);
+        kit.Run(() => game.IsCompleted);
+        Assert.True(game.IsCompletedSuccessfully);
+        // Nobody won: the match is a draw, not a loss of the player's.
+        Assert.Equal(GameResult.DRAW, match.MatchResult.CurrentValue);
+        Assert.Equal(0, T.Host.Prefs.GetInt("sensekiLoseK10"));
+        Assert.Single(T.Host.Analytics.Events.Snapshot(), e => e.Name == "level_end");
+    }
+
     [Fact]
     public void AGameOfOneMoveIsNotStored()
     {

@@ -27,7 +27,9 @@ public class Game : Component, IDisposable
     public SceneObject? boardView;
     public SceneObject? gameUI;
     public SceneObject? replay;
+    public ReplayPresenter? replayPresenter;
     public Button? replayBackButton;
+    public EditModeButton? editModeButton;
     public GameOverPopup? gameOverPopup;
     public GameEndStampPopup? gameEndStampPopup;
     public Zudari.GiveUpPopup? giveUpPopup;
@@ -51,6 +53,12 @@ public class Game : Component, IDisposable
     /// <summary>The end-of-match sequence of the latest result, for whoever waits for the game-over popup.</summary>
     public Task EndOfMatch { get; private set; } = Task.CompletedTask;
 
+    /// <summary>The match from its start to its stored result.</summary>
+    public Task Played { get; private set; } = Task.CompletedTask;
+
+    // Set once the player has chosen to leave a match being played: it ends as his resignation, unshown.
+    private bool leaving;
+
     private static GameSettings Settings => GameSettings.Instance;
 
     private static GameSettings.GameMode Mode => GameSettings.Instance.Mode;
@@ -72,7 +80,9 @@ public class Game : Component, IDisposable
             Host.Current.Crash.RecordException(e);
             return;
         }
-        Detached.Run(gameManage.GameStart);
+        var played = gameManage.GameStart();
+        Played = played;
+        Detached.Run(() => played);
     }
 
     protected override void OnDestroy() => Dispose();
@@ -195,11 +205,15 @@ public class Game : Component, IDisposable
             gameOverPopup.Initialize();
             gameOverPopup.OnClickGotoTitleButton.Subscribe(_ => GoBack()).AddTo(bindings);
             gameOverPopup.OnClickAgainButton.Subscribe(_ => LoadScene(Owner.Scene.Name, fade: false)).AddTo(bindings);
-            gameOverPopup.OnClickReplayButton.Subscribe(_ => ShowReplay()).AddTo(bindings);
+            gameOverPopup.OnClickReplayButton.Subscribe(_ => ShowReplay(match)).AddTo(bindings);
             gameOverPopup.OnClickNextLevelButton.Subscribe(_ => Detached.Run(() => NextLevel(match))).AddTo(bindings);
         }
         replayBackButton?.OnClickAsObservable().Subscribe(_ => LeaveReplay()).AddTo(bindings);
-        match.MatchResult.Skip(1).Subscribe(result => EndOfMatch = RunEndOfMatch(match, result)).AddTo(bindings);
+        match.MatchResult.Skip(1).Subscribe(result =>
+        {
+            if (!leaving)
+                EndOfMatch = RunEndOfMatch(match, result);
+        }).AddTo(bindings);
         if (others)
             match.IsThinking.Subscribe(thinking => thinkingView?.SetActive(thinking)).AddTo(bindings);
 
@@ -294,9 +308,16 @@ public class Game : Component, IDisposable
         }
     }
 
-    /// <summary>The replay panel in place of the board; the record viewer's presenter fills it.</summary>
-    private void ShowReplay()
+    /// <summary>The replay of the match's record in place of the board; set up the first time only.</summary>
+    private void ShowReplay(GameManage match)
     {
+        if (replayPresenter is { IsInitialized: false })
+        {
+            replayPresenter.Init(match.Records);
+            replayPresenter.Turn.Subscribe(turn => SetText(guiTurn, turn.ToString(CultureInfo.InvariantCulture) + GameTexts.TurnSuffix))
+                .AddTo(bindings);
+            editModeButton?.Init(replayPresenter);
+        }
         gameUI?.SetActive(false);
         replay?.SetActive(true);
         boardView?.SetActive(false);
@@ -322,18 +343,40 @@ public class Game : Component, IDisposable
             LoadScene(SceneNames.Title, fade: false);
     }
 
-    /// <summary>The back button: a match still being played is left only once the player says so.</summary>
-    private static async Task Leave(GameManage match)
+    /// <summary>
+    /// The back button: a match still being played is left only once the player says so, and then as a
+    /// resignation, stored and counted as one before the screen goes.
+    /// </summary>
+    private async Task Leave(GameManage match)
     {
+        if (leaving)
+            return;
         if (match.MatchResult.CurrentValue != GameResult.NONE)
         {
             GoBack();
             return;
         }
         var leave = false;
-        await NativeDialog.Show(GameTexts.LeaveTitle, GameTexts.LeaveQuestion, GameTexts.Yes, GameTexts.No, () => leave = true, null);
-        if (leave)
-            GoBack();
+        await NativeDialog.Show(GameTexts.LeaveTitle, IsTwoPlayer ? GameTexts.LeaveQuestionTwoPlayer : GameTexts.LeaveQuestion,
+            GameTexts.Yes, GameTexts.No, () => leave = true, null);
+        if (!leave || leaving)
+            return;
+        // A result published while the question was open stands; the match is then only left.
+        leaving = match.MatchResult.CurrentValue == GameResult.NONE;
+        if (leaving)
+        {
+            match.ResignByLeaving();
+            try
+            {
+                await Played;
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // Told to the log where the match was started; the player still gets out.
+                Report.Log("Leave() the match did not finish: " + e.Message);
+            }
+        }
+        GoBack();
     }
 
     /// <summary>Loads a scene, or stays here with a log line when it is not built into this app yet.</summary>

@@ -27,11 +27,13 @@ public partial class GameManage
     /// Closes and stores the record, publishes the result, counts it for the level, sends the level
     /// statistics and the end event, and records a won training stage. A failed save is logged and told
     /// to the player, and the result is published all the same, so the screen never waits for nothing.
+    /// A match that ended with no winner (its turn loop failed) is a draw: no side lost it.
     /// </summary>
     protected override async Task FinishProcess()
     {
         var isWin = winnerRole == myRole;
-        var result = matchResult.Value == GameResult.DRAW ? GameResult.DRAW : isWin ? GameResult.WIN : GameResult.LOSE;
+        var result = matchResult.Value == GameResult.DRAW || winnerRole == GameRole.Undefined ? GameResult.DRAW
+            : isWin ? GameResult.WIN : GameResult.LOSE;
         records.Finish(result, kihu.ToList(), reason.Value);
         var mode = settings.Mode;
         if (mode is not (GameSettings.GameMode.BotMatch or GameSettings.GameMode.Multi) && kyokumen.Turn.Value >= 2)

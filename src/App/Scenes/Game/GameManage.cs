@@ -133,8 +133,13 @@ public partial class GameManage : AbstractGameManage, IGameManage
         // A think still running ends now; a move that it returns later is dropped.
         matchCts.Cancel();
         if (first.IsFaulted)
-            Report.Log("GameStart() the turn loop failed: " + first.Exception!.GetBaseException());
-        if (sceneLife.IsCancellationRequested || !IsDecided())
+        {
+            var error = first.Exception!.GetBaseException();
+            Report.Log("GameStart() the turn loop failed: " + error);
+            Host.Current.Crash.RecordException(error);
+        }
+        // Only a scene that has ended has no one left to show the result to; a failed loop still ends the match.
+        if (sceneLife.IsCancellationRequested)
             return;
         await FinishProcess();
     }
@@ -154,7 +159,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
             winnerRole = GameRoleHelper.GetOpponentRole(turnRole.Value);
             return true;
         }
-        lastTe.Value = te;
+        // The board marks and sounds the move only once Do has applied it.
         Do(te);
         return true;
     }
@@ -221,6 +226,19 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         reason.Value = ReasonForVictory.GiveUp;
         winnerRole = GameRoleHelper.GetOpponentRole(turnRole.Value);
+    }
+
+    /// <summary>
+    /// The user leaves a match still being played: against the computer that is his resignation, whoever
+    /// is to move; between two players the side to move resigns. A decided match stays as it is.
+    /// </summary>
+    public void ResignByLeaving()
+    {
+        if (IsDecided())
+            return;
+        reason.Value = ReasonForVictory.GiveUp;
+        var loser = settings.Mode == GameSettings.GameMode.TwoPlayer ? turnRole.Value : myRole;
+        winnerRole = GameRoleHelper.GetOpponentRole(loser);
     }
 
     /// <summary>The user ends a match in which the computer thought too long: a draw.</summary>

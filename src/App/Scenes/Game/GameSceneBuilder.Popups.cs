@@ -97,10 +97,10 @@ public sealed partial class GameSceneBuilder
 
     private static GameOverPopup BuildGameOver(SceneObject popups)
     {
-        var panel = Panel(popups, "GameOverPopup", 0, PanelCentre.Y - 200, 640, 230);
-        var winner = Node(panel, "Winner", 0, 55, 580, 56);
+        var panel = Panel(popups, "GameOverPopup", 0, PanelCentre.Y - 200, 840, 230);
+        var winner = Node(panel, "Winner", 0, 55, 780, 56);
         winner.AddComponent(new Text { FontSize = 38, Colour = AppPalette.Text });
-        var row = Node(panel, "Buttons", 0, -45, 600, 72);
+        var row = Node(panel, "Buttons", 0, -45, 800, 72);
         row.AddComponent(new HorizontalLayoutGroup { Spacing = 16, ChildAlignment = TextAnchor.MiddleCenter });
         var popup = panel.AddComponent(new GameOverPopup
         {
@@ -108,6 +108,7 @@ public sealed partial class GameSceneBuilder
             guiWinner = winner,
             GotoTitleButton = MakeButton(row, "GotoTitleButton", GameTexts.BackToTitle, 0, 0, 184, 72, AppPalette.Secondary, 24),
             AgainButton = MakeButton(row, "AgainButton", GameTexts.Again, 0, 0, 184, 72, AppPalette.Secondary, 24),
+            ReplayButton = MakeButton(row, "ReplayButton", GameTexts.Replay, 0, 0, 184, 72, AppPalette.Secondary, 24),
             NextLevelButton = MakeButton(row, "NextLevelButton", GameTexts.NextLevel, 0, 0, 184, 72, AppPalette.Accent, 24, AppPalette.AccentText),
             DisableColor = new Colour(0.55f, 0.55f, 0.55f),
         });

@@ -87,11 +87,15 @@ public sealed partial class GameSceneBuilder : SceneBuilder
         game.guiPlayerTeban = Label(ui, "PlayerTeban", ColumnX, -52, 300, 40, 28, AppPalette.TextOnDark);
     }
 
-    /// <summary>The panel the record viewer shows after the match, with its way back to the game-over popup.</summary>
+    /// <summary>The replay of the match just played, with its way back to the game-over popup.</summary>
     private static void BuildReplay(SceneObject canvas, Game game)
     {
         var replay = canvas.CreateChild("Replay");
         replay.StretchToParent();
+        // Only the back button stands left of the board here: the board may take that column's width.
+        var parts = ReplayPanel.Build(replay, aiFlag: true, freeLeft: 16);
+        game.replayPresenter = parts.Replay;
+        game.editModeButton = parts.EditMode;
         game.replayBackButton = MakeButton(replay, "ReplayBackButton", GameTexts.Back, -582, 322, 104, 56, AppPalette.Secondary, 26);
         replay.SetActive(false);
         game.replay = replay;

@@ -49,15 +49,19 @@ public static class ReplayPanel
     /// <summary>What was built, for the screen's own presenter.</summary>
     public sealed record Parts(ReplayPresenter Replay, BoardProcess Board, EditModeButton EditMode, SceneObject BoardArea);
 
+    /// <summary>Left edge of the space the board may take when the screen's left-hand column holds labels.</summary>
+    public const float LabelledLeft = 12 + ColumnWidth + 4;
+
     /// <param name="parent">A node over the whole design space (the canvas, or a panel stretched over it).</param>
-    public static Parts Build(SceneObject parent, bool aiFlag)
+    /// <param name="freeLeft">Where the space the board may take begins: right of the screen's own left-hand column.</param>
+    public static Parts Build(SceneObject parent, bool aiFlag, float freeLeft = LabelledLeft)
     {
-        // The match screen's board is laid out for the whole canvas; here it is that layout, scaled, with
-        // its top just below the header.
+        // The match screen's board is laid out for the whole canvas; here it is that layout, scaled: as large
+        // as the space beside the columns allows until the graph comes, then above the graph's strip.
         var holder = parent.CreateChild(ObjectName);
         holder.Size = UiSpace.ReferenceSize;
-        holder.Scale = new Vector2(BoardScale);
-        holder.Position = new Vector2(0, 68);
+        var area = holder.AddComponent(new ReplayBoardArea { FreeLeft = freeLeft });
+        area.Place(graphShown: false);
         var boardView = GameSceneBuilder.BuildBoard(holder, BoardPalette.Current);
         var boardProcess = holder.AddComponent(new BoardProcess { _boardView = boardView });
 
@@ -149,7 +153,42 @@ public static class ReplayPanel
             _AIModeButton = analysis,
             _analyzerGraph = graph,
             _loadingOverlay = overlay,
+            _boardArea = area,
         });
         return new Parts(replay, boardProcess, editMode, holder);
+    }
+}
+
+/// <summary>
+/// Where the replay's board (the match screen's layout, scaled) sits: while no graph is shown it takes
+/// the whole height and the width between the columns, centred in that space; once the analysis shows
+/// the graph it stands at <see cref="ReplayPanel.BoardScale"/> just below the header, above the strip.
+/// </summary>
+public sealed class ReplayBoardArea : Component
+{
+    // The match layout's extent at scale 1: from the left stand to the right one, and the board's height
+    // with its centre that far below the middle of the screen.
+    private const float LayoutWidth = 1244, LayoutHeight = 655, LayoutCentreBelow = 21;
+    private const float FreeRight = 1090, FreeTop = 80, FreeBottom = 712;
+
+    /// <summary>Left edge of the free space in the design space.</summary>
+    public float FreeLeft = ReplayPanel.LabelledLeft;
+
+    public bool GraphShown { get; private set; }
+
+    public void Place(bool graphShown)
+    {
+        GraphShown = graphShown;
+        if (graphShown)
+        {
+            Owner.Scale = new Vector2(ReplayPanel.BoardScale);
+            Owner.Position = new Vector2(0, 68);
+            return;
+        }
+        var scale = MathF.Min((FreeRight - FreeLeft) / LayoutWidth, (FreeBottom - FreeTop) / LayoutHeight);
+        var centreX = (FreeLeft + FreeRight) / 2 - UiSpace.ReferenceSize.X / 2;
+        var centreY = UiSpace.ReferenceSize.Y / 2 - (FreeTop + FreeBottom) / 2;
+        Owner.Scale = new Vector2(scale);
+        Owner.Position = new Vector2(centreX, centreY + LayoutCentreBelow * scale);
     }
 }

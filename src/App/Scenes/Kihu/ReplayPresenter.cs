@@ -67,6 +67,9 @@ public class ReplayPresenter : Component, IDisposable
     /// <summary>Shown while the analysis runs.</summary>
     public SceneObject _loadingOverlay = null!;
 
+    /// <summary>The board's place, which makes room for the graph once the analysis shows it.</summary>
+    public ReplayBoardArea? _boardArea;
+
     private readonly ReactiveValue<ReplayMode> _mode = new(ReplayMode.View);
     private readonly ReactiveValue<Te> lastTe = new(new Te());
     private readonly ReactiveValue<int> turn = new(0);
@@ -208,6 +211,7 @@ public class ReplayPresenter : Component, IDisposable
         LastStep = MoveTurn(0);
         bindings.Add(_analyzerGraph.OnTurnFinished.Subscribe(i => LastStep = MoveTurn(i + 1)));
         _loadingOverlay.SetActive(true);
+        _boardArea?.Place(graphShown: true);
         try
         {
             await _analyzerGraph.Init(record, analysisAi, DestroyCancellationToken);

@@ -41,8 +41,9 @@ internal static class GameTexts
     public static readonly string WarningDescription = "AIの思考が30秒を超えました。\n対局を終えると引き分けになります。";
     public static readonly string Continue = "待つ";
     public static readonly string EndGame = "対局を終える";
-    public static readonly string LeaveTitle = "対局の中断";
-    public static readonly string LeaveQuestion = "対局を中断して戻りますか？\nこの対局は保存されません。";
+    public static readonly string LeaveTitle = "投了して戻る";
+    public static readonly string LeaveQuestion = "戻るとこの対局は投了になり、\n負けとして記録されます。\nよろしいですか？";
+    public static readonly string LeaveQuestionTwoPlayer = "戻ると手番の側の投了になります。\nよろしいですか？";
 
     public static readonly string DrawMessage = "引き分けです";
     public static readonly string ResignedMessage = "投了しました";

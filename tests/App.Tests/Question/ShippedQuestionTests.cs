@@ -5,6 +5,8 @@ using SQLite;
 using Zudari;
 using Zudari.Question.SQL;
 using MateProof = Quarn.DataMaker.Question.MateProof;
+using PuzzleFinder = Quarn.DataMaker.Question.PuzzleFinder;
+using QuestionCommentary = Quarn.DataMaker.Question.QuestionCommentary;
 
 namespace App.Tests.Question;
 
@@ -121,6 +123,8 @@ public sealed class ShippedQuestionTests : IDisposable
             }
             Assert.True(board.IsMate(), $"{row.id}");
             Assert.Equal(plies, row.commentary!.Split("まで")[0].Split(' ').Length);
+            // The commentary is the one the proof tells.
+            Assert.Equal(QuestionCommentary.Write(new PuzzleFinder.Found(0, position, plies, proof.Answer, proof.Nodes)), row.commentary);
         }
     }
 }

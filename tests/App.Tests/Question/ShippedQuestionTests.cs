@@ -67,13 +67,14 @@ public sealed class ShippedQuestionTests : IDisposable
     }
 
     [Fact]
-    public void TheSectionsAreMatesOfOneLengthEachInSeveralGradesAndHoldThreeHundredPuzzles()
+    public void TheSectionsAreMatesOfOneLengthEachInSeveralGradesAndHoldThreeHundredFiftyPuzzles()
     {
         var rows = AllRows();
         var sections = QuestionDataQuery.GetAllSections();
 
-        Assert.True(rows.Count >= 300, $"{rows.Count} puzzles");
-        Assert.Equal(["一手詰", "三手詰", "五手詰"], sections.Take(3).Select(s => s.title));
+        // As the readme says: 350 puzzles, in sections of mates in 1, 3, 5 and 7.
+        Assert.Equal(350, rows.Count);
+        Assert.Equal(["一手詰", "三手詰", "五手詰", "七手詰"], sections.Select(s => s.title));
         Assert.All(sections, s => Assert.False(string.IsNullOrEmpty(s.explan) || string.IsNullOrEmpty(s.summary)));
         foreach (var section in sections)
         {

@@ -79,6 +79,19 @@ public sealed class PuzzleMatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void EveryShippedCommentaryFitsItsPanel()
+    {
+        kit.OpenPuzzle(OneMove);
+        var text = kit.Game._commentaryText!;
+        var box = text.Owner.RectSize;
+        foreach (var row in QuestionDataQuery.GetAllQuestions())
+        {
+            text.Value = row.commentary!;
+            Assert.True(text.PreferredHeight(box.X) <= box.Y, $"{row.id}: \"{row.commentary}\" needs more lines than the panel holds");
+        }
+    }
+
+    [Fact]
     public void AMateInThreeIsSolvedWithThePromotionAskedAndTheStoredReplyAfterItsDelay()
     {
         kit.OpenPuzzle(ThreeMoves);

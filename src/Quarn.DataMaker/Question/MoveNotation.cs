@@ -70,6 +70,9 @@ internal static class MoveNotation
         return text.ToString();
     }
 
+    /// <summary>The name of a piece of either side: "桂", "成銀", "龍".</summary>
+    public static string Name(Piece piece) => Names[(int)PieceUtility.ToSelf(piece)];
+
     /// <summary>The full-width file digit and kanji rank of a square: "２二".</summary>
     public static string Square(int square)
         => FullWidthDigits[Coordinate.GetFile(square)] + PieceUtility.KanjiNumberTable[Coordinate.GetRank(square)];

@@ -82,7 +82,7 @@ internal static class QuestionContent
                 int grade = i / section.PerGrade, stage = i % section.PerGrade;
                 var proof = list[i];
                 puzzles.Add(new Puzzle(puzzles.Count, sectionId, grade, stage, section.Grades[grade],
-                    $"第{stage + 1}問", $"{section.Plies}手詰", DotKif(proof), Commentary(proof), proof));
+                    $"第{stage + 1}問", $"{section.Plies}手詰", DotKif(proof), QuestionCommentary.Write(proof), proof));
             }
         }
         return new Content(rows, puzzles);
@@ -115,7 +115,7 @@ internal static class QuestionContent
 
     // A puzzle whose answer cannot be written without origin squares is not used.
     private static PuzzleFinder.Found? Usable(PuzzleFinder.Found? puzzle)
-        => puzzle != null && WrittenLine(puzzle) != null ? puzzle : null;
+        => puzzle != null && QuestionCommentary.WrittenLine(puzzle) != null ? puzzle : null;
 
     private static bool Filled(IReadOnlyList<Section> sections, List<PuzzleFinder.Found>[] lists)
     {
@@ -153,49 +153,5 @@ internal static class QuestionContent
         }
         text.Append((puzzle.Answer.Count + 1).ToString(CultureInfo.InvariantCulture).PadLeft(4)).Append(" 詰み\n");
         return text.ToString();
-    }
-
-    /// <summary>
-    /// The commentary: the answer line in written notation and its length ("▲２二金まで一手詰。"),
-    /// then a word on the idea of the first move when it is a sacrifice or declines to promote.
-    /// </summary>
-    public static string Commentary(PuzzleFinder.Found puzzle)
-    {
-        var line = WrittenLine(puzzle) ?? throw new InvalidOperationException("手順を表記できません");
-        var text = new StringBuilder();
-        text.Append(string.Join(" ", line)).Append("まで").Append(PieceUtility.KanjiNumberTable[puzzle.Plies]).Append("手詰。");
-        var answer = puzzle.Answer;
-        if (answer.Count >= 2 && answer[1].To == answer[0].To)
-            text.Append("初手").Append(line[0][1..]).Append("は").Append(line[1]).Append("と取らせる捨て駒です。");
-        for (int i = 0; i < answer.Count; i += 2)
-        {
-            if (line[i].EndsWith("不成", StringComparison.Ordinal))
-            {
-                text.Append(line[i]).Append("と成らないのが大切です。");
-                break;
-            }
-        }
-        if (answer.Count == 1)
-            text.Append(answer[0].IsPut ? "持ち駒を打って玉の逃げ道をふさぎます。" : "盤上の駒を動かして詰ませます。");
-        return text.ToString();
-    }
-
-    // The written texts of the answer moves, or null when one of them cannot be told apart.
-    private static string[]? WrittenLine(PuzzleFinder.Found puzzle)
-    {
-        var board = new Board(MateProof.AddQuestionPieces(puzzle.Position));
-        var texts = new string[puzzle.Answer.Count];
-        int previousTo = -1;
-        for (int i = 0; i < texts.Length; i++)
-        {
-            Move move = puzzle.Answer[i];
-            string? text = MoveNotation.Written(board, move, previousTo);
-            if (text == null)
-                return null;
-            texts[i] = text;
-            previousTo = move.To;
-            board.Do(move);
-        }
-        return texts;
     }
 }

@@ -5,6 +5,8 @@ using SQLite;
 using Zudari;
 using Zudari.Question.SQL;
 using MateProof = Quarn.DataMaker.Question.MateProof;
+using PuzzleFinder = Quarn.DataMaker.Question.PuzzleFinder;
+using QuestionCommentary = Quarn.DataMaker.Question.QuestionCommentary;
 
 namespace App.Tests.Question;
 
@@ -65,13 +67,14 @@ public sealed class ShippedQuestionTests : IDisposable
     }
 
     [Fact]
-    public void TheSectionsAreMatesOfOneLengthEachInSeveralGradesAndHoldThreeHundredPuzzles()
+    public void TheSectionsAreMatesOfOneLengthEachInSeveralGradesAndHoldThreeHundredFiftyPuzzles()
     {
         var rows = AllRows();
         var sections = QuestionDataQuery.GetAllSections();
 
-        Assert.True(rows.Count >= 300, $"{rows.Count} puzzles");
-        Assert.Equal(["一手詰", "三手詰", "五手詰"], sections.Take(3).Select(s => s.title));
+        // As the readme says: 350 puzzles, in sections of mates in 1, 3, 5 and 7.
+        Assert.Equal(350, rows.Count);
+        Assert.Equal(["一手詰", "三手詰", "五手詰", "七手詰"], sections.Select(s => s.title));
         Assert.All(sections, s => Assert.False(string.IsNullOrEmpty(s.explan) || string.IsNullOrEmpty(s.summary)));
         foreach (var section in sections)
         {
@@ -121,6 +124,8 @@ public sealed class ShippedQuestionTests : IDisposable
             }
             Assert.True(board.IsMate(), $"{row.id}");
             Assert.Equal(plies, row.commentary!.Split("まで")[0].Split(' ').Length);
+            // The commentary is the one the proof tells.
+            Assert.Equal(QuestionCommentary.Write(new PuzzleFinder.Found(0, position, plies, proof.Answer, proof.Nodes)), row.commentary);
         }
     }
 }

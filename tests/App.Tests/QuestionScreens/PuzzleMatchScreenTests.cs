@@ -19,6 +19,19 @@ public sealed class PuzzleMatchScreenTests : IDisposable
 
     private bool MissShown => kit.Node("Popups/MissResultPopup").ActiveSelf;
 
+    private global::Platform.Scenes.SceneObject Hand(Piece piece) => kit.View.Motigomas.Single(b => b.Piece == piece).Owner;
+
+    /// <summary>The last drop used up <paramref name="piece"/>: its button is hidden and the last-origin mark shows on its place.</summary>
+    private void MarkOnUsedUpHand(Piece piece)
+    {
+        var button = Hand(piece);
+        var mark = kit.View._lastBeforePositionMark!;
+        Assert.False(button.ActiveSelf);
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Equal(button.WorldCentre, mark.WorldCentre);
+        Assert.Equal(button.RectSize, mark.RectSize);
+    }
+
     [Fact]
     public void AMateInOneIsSolvedByTouchesAndRecordedOnlyTheFirstTime()
     {
@@ -49,12 +62,33 @@ public sealed class PuzzleMatchScreenTests : IDisposable
         kit.Tap("Popups/SuccessResultPopup/ReplayButton");
         Assert.True(kit.Node("Replay").ActiveSelf);
         Assert.True(kit.Node("NextButton").ActiveSelf);
+        // The only knight in hand was dropped: no knight with a count of 0 is drawn, the mark alone is where it stood.
+        MarkOnUsedUpHand(Piece.KE);
+        kit.Tap("Replay/MoveFirst");
+        Assert.True(Hand(Piece.KE).ActiveSelf);
+        Assert.Equal("1", QuestionScreenKit.TextOf(Hand(Piece.KE).Find("Count")!));
+        Assert.False(kit.View._lastBeforePositionMark!.ActiveSelf);
+        kit.Tap("Replay/MoveNext");
+        MarkOnUsedUpHand(Piece.KE);
         kit.OpenPuzzle(OneMove);
         kit.TapHand(Piece.KE);
         kit.TapSquare(2, 3);
         kit.Run(() => SuccessShown);
         Assert.Equal(1, kit.ClearedRows);
         Assert.Single(kit.Events(FirebaseEventName.QuestionLevelEnd));
+    }
+
+    [Fact]
+    public void EveryShippedCommentaryFitsItsPanel()
+    {
+        kit.OpenPuzzle(OneMove);
+        var text = kit.Game._commentaryText!;
+        var box = text.Owner.RectSize;
+        foreach (var row in QuestionDataQuery.GetAllQuestions())
+        {
+            text.Value = row.commentary!;
+            Assert.True(text.PreferredHeight(box.X) <= box.Y, $"{row.id}: \"{row.commentary}\" needs more lines than the panel holds");
+        }
     }
 
     [Fact]
@@ -142,8 +176,8 @@ public sealed class PuzzleMatchScreenTests : IDisposable
         kit.CloseDialog();
         kit.Tap("Replay/MoveNext");
         Assert.Equal((1, Piece.KI), (kit.Match.Turn.CurrentValue, kit.View.Grids[QuestionScreenKit.Sq(5, 2) - 1].Piece));
-        // The gold came from the hand: the mark is on its hand button.
-        Assert.Same(kit.View.Motigomas.Single(b => b.Piece == Piece.KI).Owner, kit.View._lastBeforePositionMark.Parent);
+        // The gold came from the hand: the mark is where its button stood.
+        MarkOnUsedUpHand(Piece.KI);
         kit.Tap("Replay/MoveLast");
         Assert.Equal(2, kit.Match.Turn.CurrentValue);
 

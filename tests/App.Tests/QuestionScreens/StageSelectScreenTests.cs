@@ -23,14 +23,19 @@ public sealed class StageSelectScreenTests : IDisposable
         Assert.Equal(QuestionDataQuery.GetAllSections().Count, kit.Node("Sections").Children.Count);
         Assert.Single(kit.Events(FirebaseEventName.QuestionHome));
 
-        // A third of section 1 solved shows on its tile and as its segment of the bar.
+        // 50 of section 1's 120 solved shows on its tile (41.7%) and as its segment of the bar: 50 of
+        // all 350 puzzles, on a bar 1000 wide.
         var section = QuestionDataQuery.GetActiveQuestionsInSection(1);
-        for (int i = 0; i < section.Count / 3; i++)
+        Assert.Equal((120, 350), (section.Count, all));
+        for (int i = 0; i < 50; i++)
             ClearDataQuery.Add(section[i].id);
         kit.Go(SceneNames.QuestionHome);
-        Assert.Equal(QuestionFormatPercent(section.Count / 3, section.Count), QuestionScreenKit.TextOf(kit.Node("Sections/Section1/Progress")));
+        Assert.Equal("攻略済み 50 問 / 350 問中", QuestionScreenKit.TextOf(kit.Node("ProgressText")));
+        Assert.Equal("14.3%", QuestionScreenKit.TextOf(kit.Node("ProgressPercent")));
+        Assert.Equal("41.7%", QuestionScreenKit.TextOf(kit.Node("Sections/Section1/Progress")));
+        Assert.Equal("0.0%", QuestionScreenKit.TextOf(kit.Node("Sections/Section0/Progress")));
         var gauges = kit.Node("ProgressTrack/ProgressGauges").Children;
-        Assert.Equal(1000f * (section.Count / 3) / all, gauges[1].Size.X, 2);
+        Assert.Equal(142.86f, gauges[1].Size.X, 2);
         Assert.Equal(0, gauges[0].Size.X);
 
         kit.Tap("Sections/Section1");
@@ -54,9 +59,6 @@ public sealed class StageSelectScreenTests : IDisposable
         Assert.True(viewport.Contains(node.WorldCentre));
     }
 
-    private static string QuestionFormatPercent(int done, int all)
-        => ((float)done / all * 100).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + "%";
-
     [Fact]
     public void AGradeOfTheFirstSectionIsLockedUntilTheGradeBeforeIsSolved()
     {
@@ -65,7 +67,10 @@ public sealed class StageSelectScreenTests : IDisposable
         foreach (var row in first.Skip(1))
             ClearDataQuery.Add(row.id);
         kit.OpenStageSelect(0);
-        Assert.Equal($"{first.Count - 1} 問 / {QuestionDataQuery.GetActiveQuestionsInSection(0).Count} 問中", QuestionScreenKit.TextOf(kit.Node("ProgressText")));
+        // 29 of the section's 120 solved.
+        Assert.Equal(30, first.Count);
+        Assert.Equal("29 問 / 120 問中", QuestionScreenKit.TextOf(kit.Node("ProgressText")));
+        Assert.Equal("全体\n24.2%", QuestionScreenKit.TextOf(kit.Node("Progress/Inner/Percent")));
         Assert.Equal([false, true, true, true], Grades.Select(g => g._lockScreen!.ActiveSelf));
         var buttons = kit.T.Host.Scenes.FindObjectsOfType<StageButton>();
         Assert.Equal(first.Count - 1, buttons.Count(b => b._clearedCheckMark!.ActiveSelf));

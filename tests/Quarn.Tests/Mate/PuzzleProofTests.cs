@@ -66,6 +66,35 @@ public class PuzzleProofTests
         => Assert.Null(MateProof.Prove(Position(sfen), 1, out _));
 
     /// <summary>
+    /// The commentary tells what the proof shows: the line, a sacrifice, a move that must not promote,
+    /// the mating move (a drop or a move, its piece, a capture, a promotion) and the squares next to
+    /// the king that it takes away, or that the king had none.
+    /// </summary>
+    [Theory]
+    // The king's neighbours are all its own pieces: the knight's check alone mates.
+    [InlineData("7gk/7np/6n2/7+SS/9/9/9/9/9 b 2BN2r2g2sn4l17p 1", 1,
+        "▲２三桂まで一手詰。持ち駒の桂を２三に打って詰みです。詰ます前から玉に逃げ道はなく、この王手を防ぐ手がありません。")]
+    [InlineData(UniqueMateInOne, 1,
+        "▲１二金まで一手詰。持ち駒の金を１二に打って詰みです。この王手で玉は２一、２二へ逃げられなくなります。")]
+    // The rook promotes and opens the bishop's line, which also takes 1一.
+    [InlineData("7S1/7k1/6R1s/5B3/9/9/9/9/9 b Nrb3g2s3n4l18p 1", 1,
+        "▲３二飛成まで一手詰。３三の飛を３二に成って詰みです。この王手で玉は１一、２一へ逃げられなくなります。")]
+    [InlineData("3ppk1p1/9/6Sl1/5G2+P/9/9/9/9/9 b 2S2r2b2gs4n3l14p 1", 3,
+        "▲４二銀打 △５二玉 ▲５三金まで三手詰。最後は４四の金を５三に動かして詰みです。この王手で玉は６二、６三へ逃げられなくなります。")]
+    [InlineData("6kg1/9/7S1/8B/9/9/9/9/9 b GSN2rbg2s3n4l18p 1", 3,
+        "▲３二金 △同金 ▲同銀成まで三手詰。初手３二金は△同金と取らせる捨て駒です。最後は２三の銀で３二の金を取り、成って詰みです。この王手で玉は２一、４一、４二へ逃げられなくなります。")]
+    [InlineData("7+p1/7kn/8R/8b/5NN2/9/9/9/9 b SNrb3g3s4l17p 1", 5,
+        "▲３三飛成 △１一玉 ▲２三桂打 △同角 ▲同桂不成まで五手詰。▲同桂不成と成らないのが大切です。最後は３五の桂で２三の角を取って詰みです。詰ます前から玉に逃げ道はなく、この王手を防ぐ手がありません。")]
+    public void TheCommentarySaysWhatTheProofShows(string sfen, int plies, string expected)
+    {
+        var position = Position(sfen);
+        var proof = MateProof.Prove(position, plies, out string? fault);
+        Assert.True(proof != null, fault);
+
+        Assert.Equal(expected, QuestionCommentary.Write(new PuzzleFinder.Found(0, position, plies, proof.Answer, proof.Nodes)));
+    }
+
+    /// <summary>
     /// A few sections of a small database built from a seed: every puzzle's answer checks at every
     /// attacker ply, the shortest mate has its length, exactly one attacker move mates in the plies
     /// left, and each defender answer holds out as long as any reply; the same seed gives the same texts.

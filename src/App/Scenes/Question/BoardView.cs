@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Scenes;
 using Quarn;
 
@@ -19,7 +18,10 @@ public class BoardView : Zudari.BoardView
 
     protected override void Awake() => _lastBeforePositionMark?.SetActive(false);
 
-    /// <summary>Moves the mark to the origin of <paramref name="te"/>: its square, the hand button of a drop; hidden for the empty move.</summary>
+    /// <summary>
+    /// Moves the mark to the origin of <paramref name="te"/>: its square, or the hand button of a drop
+    /// (the button's place when the kind is used up); hidden for the empty move.
+    /// </summary>
     public void SetLastBeforePositionMark(Te te)
     {
         if (_lastBeforePositionMark is not { } mark)
@@ -36,9 +38,19 @@ public class BoardView : Zudari.BoardView
             return;
         }
         var button = Motigomas[index].Owner;
-        // A kind used up is still where the drop came from.
-        button.SetActive(true);
-        Attach(mark, button);
+        if (button.ActiveSelf)
+        {
+            Attach(mark, button);
+            return;
+        }
+        // A kind used up draws no piece and no count: the mark alone stands where its button would.
+        mark.SetParent(button.Parent);
+        mark.AnchorMin = button.AnchorMin;
+        mark.AnchorMax = button.AnchorMax;
+        mark.Pivot = button.Pivot;
+        mark.Size = button.Size;
+        mark.Position = button.Position;
+        mark.SetActive(true);
     }
 
     /// <summary>The hand-button index of a piece code; −1 for codes that are no piece in hand.</summary>
@@ -77,7 +89,7 @@ public class BoardView : Zudari.BoardView
     private static void Attach(SceneObject mark, SceneObject parent)
     {
         mark.SetParent(parent);
-        mark.Position = Vector2.Zero;
+        mark.StretchToParent();
         mark.SetActive(true);
     }
 }

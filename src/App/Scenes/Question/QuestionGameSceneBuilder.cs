@@ -83,9 +83,10 @@ public sealed class QuestionGameSceneBuilder : SceneBuilder
 
     private static void BuildCommentary(SceneObject canvas, GamePresenter presenter)
     {
-        var panel = ScreenStyle.Panel(canvas, "Commentary", -ColumnX, -190, 300, 300);
-        SceneLayout.Label(panel, "Heading", QuestionTexts.Commentary, 0, 122, 260, 40, 28, AppPalette.Accent);
-        var text = SceneLayout.Label(panel, "Text", "", 0, -20, 268, 230, 22, AppPalette.Text, TextAnchor.UpperLeft);
+        // Tall enough for the longest commentary, a seven-move line with three sentences.
+        var panel = ScreenStyle.Panel(canvas, "Commentary", -ColumnX, -196, 300, 312);
+        SceneLayout.Label(panel, "Heading", QuestionTexts.Commentary, 0, 128, 260, 40, 28, AppPalette.Accent);
+        var text = SceneLayout.Label(panel, "Text", "", 0, -24, 272, 252, 20, AppPalette.Text, TextAnchor.UpperLeft);
         text.Wrap = true;
         presenter._commentaryText = text;
         panel.SetActive(false);

@@ -31,6 +31,8 @@ internal static class StartTexts
     public static readonly string Connecting = "サーバーに接続しています…";
     public static readonly string SigningIn = "ログインしています…";
     public static readonly string Failed = "起動できませんでした。アプリを再起動してください。";
+    public static readonly string RecordsDamagedTitle = "棋譜を読み込めませんでした";
+    public static readonly string RecordsDamagedMessage = "保存した棋譜のファイルが壊れていたため、読み込めませんでした。\n新しいファイルで始めます。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
 }
 
 /// <summary>
@@ -250,7 +252,7 @@ public class StartController : Component
 
     private async Task LoadTitle(CancellationToken token)
     {
-        RecordModel.InitTable();
+        await OpenRecordStore();
         FirebaseModel.Instance.LevelStatRepository.Prepare();
         Show(StartTexts.SigningIn);
         if (!UserAccount.HasUserId())
@@ -274,6 +276,23 @@ public class StartController : Component
             scenes.LoadScene(SceneNames.Title);
         else
             log.Warning("the scene \"Title\" is not registered");
+    }
+
+    /// <summary>
+    /// Creates the record tables. A record store that cannot be read is kept aside and a new one begins,
+    /// and the player is told so: his saved games are not lost, only out of the app's reach.
+    /// </summary>
+    private static async Task OpenRecordStore()
+    {
+        var holder = Host.Current.Scenes.FindObjectOfType<StorageManger>();
+        if (holder == null)
+        {
+            RecordModel.InitTable();
+            return;
+        }
+        var aside = holder.OpenChecked(() => RecordModel.InitTable());
+        if (aside != null)
+            await NativeDialog.Show(StartTexts.RecordsDamagedTitle, string.Format(CultureInfo.InvariantCulture, StartTexts.RecordsDamagedMessage, Path.GetFileName(aside)), (Action?)null);
     }
 
     /// <summary>Time since this process started: the start-up time the log reports.</summary>

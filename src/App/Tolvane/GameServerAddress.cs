@@ -72,6 +72,12 @@ public static class GameServerAddress
     /// <summary>True for an address on this machine, which needs no outside network.</summary>
     public static bool IsLocal(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
 
+    /// <summary>
+    /// The device's own test of the way to the server at <paramref name="baseAddress"/>: the server on
+    /// this machine is always in reach, one elsewhere only while the device reports the internet reachable.
+    /// </summary>
+    public static bool IsInReach(string baseAddress) => IsLocal(baseAddress) || Host.Current.Device.IsInternetReachable;
+
     /// <summary>Starts the app's own server once per run through the executable's starter; gives its address.</summary>
     internal static string StartLocal(string apiKey)
     {

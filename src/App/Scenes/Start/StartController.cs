@@ -20,6 +20,7 @@ internal static class StartTexts
 {
     public static readonly string DataErrorTitle = "データを読み込めませんでした";
     public static readonly string DataErrorMessage = "将棋エンジンのデータファイルが見つからないか、壊れています。\nアプリを入れ直してください。";
+    public static readonly string DataFileMissing = "（{0} がありません）";
     public static readonly string Retry = "再試行";
     public static readonly string NoNetworkTitle = "接続エラー";
     public static readonly string NoNetworkMessage = "将棋機能にはインターネット接続が必要です。\n電波状況を確認してください。";
@@ -119,8 +120,12 @@ public class StartController : Component
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                Report.Log("StartController: the engine data could not be loaded: " + e.Message);
-                await NativeDialog.Show(StartTexts.DataErrorTitle, StartTexts.DataErrorMessage + "\n(" + e.Message + ")", StartTexts.Retry);
+                // The player reads Japanese only: the error's own text goes to the log, the dialog names at most the missing file.
+                Report.Log("StartController: the engine data could not be loaded: " + e);
+                var message = e is FileNotFoundException { FileName: { } missing }
+                    ? StartTexts.DataErrorMessage + "\n" + string.Format(CultureInfo.InvariantCulture, StartTexts.DataFileMissing, Path.GetFileName(missing))
+                    : StartTexts.DataErrorMessage;
+                await NativeDialog.Show(StartTexts.DataErrorTitle, message, StartTexts.Retry);
                 token.ThrowIfCancellationRequested();
             }
         }
@@ -203,7 +208,7 @@ public class StartController : Component
         var baseAddress = ApiUrls.Url;
         if (baseAddress.Length == 0)
             return false;
-        if (!GameServerAddress.IsLocal(baseAddress) && !Host.Current.Device.IsInternetReachable)
+        if (!GameServerAddress.IsInReach(baseAddress))
             return false;
         using var timer = new CancellationTokenSource(ProbeTimeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, timer.Token);

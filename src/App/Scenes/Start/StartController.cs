@@ -195,6 +195,13 @@ public class StartController : Component
         cloud.InitMessage();
         RequestNotificationPermission();
         await RemoteConfigHelper.AsyncUpdate();
+        // In maintenance the server takes no request: the notice stays over this screen, and its button
+        // starts the app again once the maintenance is over.
+        if (MaintenanceMode.Instance is { } maintenance && await maintenance.Check(forceUpdate: true))
+        {
+            Host.Current.Log.Log("start-up: the game server is in maintenance");
+            return;
+        }
         LoadTitleScene();
     }
 

@@ -113,6 +113,20 @@ public static class DamagedDatabase
     /// <summary>True for the errors of a file that is not a database or whose pages are malformed.</summary>
     public static bool IsDamage(SQLiteException e) => e.Result is SQLite3.Result.Corrupt or SQLite3.Result.NonDBFile;
 
+    /// <summary>True when the file at <paramref name="path"/> opens, read-only, as no sound database.</summary>
+    public static bool IsDamagedFile(string path)
+    {
+        try
+        {
+            using var connection = new SQLiteConnection(path, SQLiteOpenFlags.ReadOnly);
+            return !IsSound(connection);
+        }
+        catch (SQLiteException e) when (IsDamage(e))
+        {
+            return true;
+        }
+    }
+
     /// <summary>SQLite's quick check of the whole file; false when it finds a fault or cannot read it.</summary>
     public static bool IsSound(SQLiteConnection connection)
     {

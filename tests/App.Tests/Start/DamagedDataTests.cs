@@ -66,6 +66,62 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Single(SetAside(kit.T.Folder, AppObjects.RecordDatabaseFile));
     }
 
+    [Fact]
+    public void ADamagedLocalServerDatabaseIsKeptAsideAndTheStoredAccountSignsInOnANewOne()
+    {
+        var hosts = new List<GameServer.GameServerHost>();
+        Tolvane.GameServerAddress.UseLocalServer((database, key, log) =>
+        {
+            var host = GameServer.GameServerHost.StartAsync(new GameServer.ServerOptions { DatabasePath = database, ApiKey = key, Log = log, PasswordIterations = 10_000 }).GetAwaiter().GetResult();
+            hosts.Add(host);
+            return new Embedded(host);
+        });
+        try
+        {
+            Tolvane.GameServerAddress.ForgetLocalForTests();
+            kit.ForwardTo(Tolvane.GameServerAddress.StartLocal(ApiUrls.ApiKey));
+            kit.Launch();
+            kit.PumpUntil(() => kit.OnTitle);
+            var account = UserAccount.GetIdPass();
+            kit.EndProcess();
+            kit.Paths.Clear();
+            Stop(hosts);
+            Tolvane.GameServerAddress.ForgetLocalForTests();
+            var database = DataFile(Tolvane.GameServerAddress.LocalDatabase);
+            var bytes = File.ReadAllBytes(database);
+            Array.Fill(bytes, (byte)0x5a, 0, 64);
+            File.WriteAllBytes(database, bytes);
+
+            kit.StartProcess();
+            kit.ForwardTo(Tolvane.GameServerAddress.StartLocal(ApiUrls.ApiKey));
+            kit.PumpUntil(() => kit.OnTitle);
+
+            Assert.Equal(["成績のデータを読み込めませんでした"], kit.Dialogs.ConvertAll(d => d.Title));
+            Assert.Equal(["/", "/v1/users/login", "/v1/users/status"], kit.AccountPaths);
+            Assert.Equal(account, UserAccount.GetIdPass());
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(SetAside(Path.GetDirectoryName(database)!, "server.db"))));
+        }
+        finally
+        {
+            Stop(hosts);
+            Tolvane.GameServerAddress.ForgetLocalForTests();
+        }
+    }
+
+    private static void Stop(List<GameServer.GameServerHost> hosts)
+    {
+        foreach (var host in hosts)
+            host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        hosts.Clear();
+    }
+
+    private sealed class Embedded(GameServer.GameServerHost host) : Tolvane.ILocalGameServer
+    {
+        public string BaseAddress => host.BaseAddress;
+
+        public bool AdoptAccount(string userId, string password, string name) => host.AdoptAccount(userId, password, name);
+    }
+
     /// <summary>
     /// Content: what the preferences file holds afterwards (null: the file cut short just after the user
     /// id). Legacy: the secret store holds only the password, as earlier versions wrote it.

@@ -24,6 +24,8 @@ internal static class StartTexts
     public static readonly string Retry = "再試行";
     public static readonly string NoNetworkTitle = "接続エラー";
     public static readonly string NoNetworkMessage = "将棋機能にはインターネット接続が必要です。\n電波状況を確認してください。";
+    public static readonly string LocalServerFailedTitle = "対局サーバーを起動できませんでした";
+    public static readonly string LocalServerFailedMessage = "このパソコンで動く対局サーバーを起動できませんでした。\nデータフォルダーの空き容量と書き込みの権限を確かめてください。";
     public static readonly string SignUpFailedTitle = "予期せぬエラーが発生しました。";
     public static readonly string SignUpFailedMessage = "恐れ入りますが、アプリを再起動してください。";
     public static readonly string UpdateTitle = "新しいバージョンが公開されています。";
@@ -32,6 +34,8 @@ internal static class StartTexts
     public static readonly string Connecting = "サーバーに接続しています…";
     public static readonly string SigningIn = "ログインしています…";
     public static readonly string Failed = "起動できませんでした。アプリを再起動してください。";
+    public static readonly string ServerDataDamagedTitle = "成績のデータを読み込めませんでした";
+    public static readonly string ServerDataDamagedMessage = "このパソコンの対局サーバーのデータが壊れていたため、新しく作り直しました。\nアカウントはそのまま使えます。勝敗の成績は新しく数え直します。\n元のファイルは「{0}」として残してあります。";
     public static readonly string RecordsDamagedTitle = "棋譜を読み込めませんでした";
     public static readonly string RecordsDamagedMessage = "保存した棋譜のファイルが壊れていたため、読み込めませんでした。\n新しいファイルで始めます。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
 }
@@ -184,7 +188,11 @@ public class StartController : Component
         if (!await IsGameServerReachable(DestroyCancellationToken))
         {
             Host.Current.Analytics.LogEvent(FirebaseEventName.NetworkCheckNoNetwork);
-            await ShowPopup();
+            // The app's own server needs no network: when it is what failed, the dialog says so.
+            if (ApiUrls.Url.Length == 0 || GameServerAddress.IsLocal(ApiUrls.Url))
+                await ShowRetryDialog(StartTexts.LocalServerFailedTitle, StartTexts.LocalServerFailedMessage);
+            else
+                await ShowPopup();
             return;
         }
         var cloud = FirebaseModel.Instance;
@@ -236,8 +244,10 @@ public class StartController : Component
     }
 
     /// <summary>The no-network dialog; its "OK" starts the next check <see cref="RetryDelayMilliseconds"/> later, unless this screen has ended.</summary>
-    public Task ShowPopup()
-        => NativeDialog.Show(StartTexts.NoNetworkTitle, StartTexts.NoNetworkMessage, () =>
+    public Task ShowPopup() => ShowRetryDialog(StartTexts.NoNetworkTitle, StartTexts.NoNetworkMessage);
+
+    private Task ShowRetryDialog(string title, string message)
+        => NativeDialog.Show(title, message, () =>
             MainThread.Timer(TimeSpan.FromMilliseconds(RetryDelayMilliseconds), () =>
             {
                 var check = NetworkCheck();
@@ -267,6 +277,11 @@ public class StartController : Component
         await OpenRecordStore();
         FirebaseModel.Instance.LevelStatRepository.Prepare();
         Show(StartTexts.SigningIn);
+        if (GameServerAddress.SetAsideDatabase is { } serverAside)
+        {
+            GameServerAddress.SetAsideDatabase = null;
+            await NativeDialog.Show(StartTexts.ServerDataDamagedTitle, string.Format(CultureInfo.InvariantCulture, StartTexts.ServerDataDamagedMessage, Path.GetFileName(serverAside)), (Action?)null);
+        }
         if (!UserAccount.HasUserId())
         {
             if (!await UserAccount.UserEntry(SignUpName()))

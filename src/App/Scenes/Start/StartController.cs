@@ -25,7 +25,7 @@ internal static class StartTexts
     public static readonly string NoNetworkTitle = "接続エラー";
     public static readonly string NoNetworkMessage = "将棋機能にはインターネット接続が必要です。\n電波状況を確認してください。";
     public static readonly string LocalServerFailedTitle = "対局サーバーを起動できませんでした";
-    public static readonly string LocalServerFailedMessage = "このパソコンで動く対局サーバーを起動できませんでした。\nデータフォルダーの空き容量と書き込みの権限を確かめてください。";
+    public static readonly string LocalServerFailedMessage = "このパソコンの対局サーバーが動きません。\nデータフォルダーの空き容量と\n書き込みの権限を確かめてください。";
     public static readonly string SignUpFailedTitle = "予期せぬエラーが発生しました。";
     public static readonly string SignUpFailedMessage = "恐れ入りますが、アプリを再起動してください。";
     public static readonly string UpdateTitle = "新しいバージョンが公開されています。";
@@ -35,9 +35,9 @@ internal static class StartTexts
     public static readonly string SigningIn = "ログインしています…";
     public static readonly string Failed = "起動できませんでした。アプリを再起動してください。";
     public static readonly string ServerDataDamagedTitle = "成績のデータを読み込めませんでした";
-    public static readonly string ServerDataDamagedMessage = "このパソコンの対局サーバーのデータが壊れていたため、新しく作り直しました。\nアカウントはそのまま使えます。勝敗の成績は新しく数え直します。\n元のファイルは「{0}」として残してあります。";
+    public static readonly string ServerDataDamagedMessage = "対局サーバーのデータが壊れていたため、\n新しく作り直しました。アカウントはそのまま使えます。\n勝敗の成績は数え直しになります。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
     public static readonly string RecordsDamagedTitle = "棋譜を読み込めませんでした";
-    public static readonly string RecordsDamagedMessage = "保存した棋譜のファイルが壊れていたため、読み込めませんでした。\n新しいファイルで始めます。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
+    public static readonly string RecordsDamagedMessage = "棋譜のファイルが壊れていて、読み込めませんでした。\n新しいファイルで始めます。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
 }
 
 /// <summary>
@@ -208,6 +208,7 @@ public class StartController : Component
         if (MaintenanceMode.Instance is { } maintenance && await maintenance.Check(forceUpdate: true))
         {
             Host.Current.Log.Log("start-up: the game server is in maintenance");
+            Show("");
             return;
         }
         LoadTitleScene();

@@ -37,7 +37,7 @@ internal static class StartTexts
     public static readonly string ServerDataDamagedTitle = "成績のデータを読み込めませんでした";
     public static readonly string ServerDataDamagedMessage = "対局サーバーのデータが壊れていたため、\n新しく作り直しました。アカウントはそのまま使えます。\n勝敗の成績は数え直しになります。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
     public static readonly string RecordsDamagedTitle = "棋譜を読み込めませんでした";
-    public static readonly string RecordsDamagedMessage = "棋譜のファイルが壊れていて、読み込めませんでした。\n新しいファイルで始めます。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
+    public static readonly string RecordsDamagedMessage = "棋譜のファイルが壊れていて読み込めません。\n新しいファイルで始めます。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
 }
 
 /// <summary>

@@ -81,6 +81,19 @@ public sealed class GameServerHost : IAsyncDisposable
         return new GameServerHost(app, database, limits, address);
     }
 
+    /// <summary>
+    /// Signs the embedded server's own player up again under the id and password his app kept, when this
+    /// database does not know the id (it was made anew after the old one could not be read). False when
+    /// the id is taken already.
+    /// </summary>
+    public bool AdoptAccount(string uuid, string password, string name)
+    {
+        if (database.FindUser(uuid) != null)
+            return false;
+        database.CreateUser(name, password, "", uuid);
+        return true;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Task.Run(async () =>

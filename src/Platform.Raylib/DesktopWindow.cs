@@ -46,10 +46,10 @@ public sealed class DesktopWindow : IDisposable
         return new DesktopWindow();
     }
 
-    /// <summary>Runs frames until the user closes the window.</summary>
-    public void Run(Host host, IGraphics graphics)
+    /// <summary>Runs frames until the user closes the window, or until <paramref name="done"/> holds.</summary>
+    public void Run(Host host, IGraphics graphics, Func<bool>? done = null)
     {
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && done?.Invoke() != true)
             RenderFrame(host, graphics);
         host.Shutdown();
     }

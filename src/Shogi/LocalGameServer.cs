@@ -15,6 +15,8 @@ internal sealed class LocalGameServer : ILocalGameServer
 
     public string BaseAddress => host.BaseAddress;
 
+    public bool AdoptAccount(string userId, string password, string name) => host.AdoptAccount(userId, password, name);
+
     public static ILocalGameServer Start(string databasePath, string apiKey, Action<string> log)
     {
         var options = new ServerOptions { DatabasePath = databasePath, ApiKey = apiKey, Log = log };

@@ -15,21 +15,38 @@ public sealed class TestHost : IDisposable
 {
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
 
+    private readonly string? packageDirectory;
+
     public TestHost(bool online = true, string? packageDirectory = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "shogi-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Clock = new FakeTimeProvider(new DateTimeOffset(2024, 4, 1, 9, 0, 0, TimeSpan.Zero));
         Opened = new List<System.Diagnostics.ProcessStartInfo>();
-        Host = Host.Install(new DataFolders(Folder, packageDirectory), Clock, echoLog: false,
-            urls: new UrlOpener(Opened.Add), reachability: () => online);
+        Online = online;
+        this.packageDirectory = packageDirectory;
+        Host = Install();
     }
 
     public string Folder { get; }
 
     public FakeTimeProvider Clock { get; }
 
-    public Host Host { get; }
+    public Host Host { get; private set; }
+
+    /// <summary>What the device reports as internet reachability.</summary>
+    public bool Online { get; set; }
+
+    /// <summary>A new host on the same folder and clock, as the app's next process finds them; the calling thread becomes its main thread.</summary>
+    public void Reinstall()
+    {
+        Host.Shutdown();
+        Host = Install();
+    }
+
+    private Host Install()
+        => Host.Install(new DataFolders(Folder, packageDirectory), Clock, echoLog: false,
+            urls: new UrlOpener(Opened.Add), reachability: () => Online);
 
     /// <summary>What the URL opener was asked to start.</summary>
     public List<System.Diagnostics.ProcessStartInfo> Opened { get; }

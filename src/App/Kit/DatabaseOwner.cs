@@ -8,7 +8,7 @@ namespace Zudari;
 /// <summary>
 /// A scene singleton that owns the SQLite connection of the database component on its object, creates
 /// its tables at the first lookup and is kept across scene changes. An owner of a shipped database
-/// first writes the packaged copy afresh to its file (once per app run), before the connection opens
+/// first writes the packaged copy to its file when the file does not hold it already (once per version), before the connection opens
 /// the file: a connection opened earlier would keep reading the file that the rename replaced.
 /// </summary>
 public abstract class DatabaseOwner<T> : SceneSingleton<T> where T : DatabaseOwner<T>, new()
@@ -56,6 +56,43 @@ public abstract class DatabaseOwner<T> : SceneSingleton<T> where T : DatabaseOwn
             return;
         }
         var path = database.DatabasePath ?? Path.Combine(Host.Current.Folders.PersistentDataPath, database.DatabaseFile);
-        AtomicFile.Write(path, bytes);
+        // The copy this version wrote before is used as it is: written once per version, not per run.
+        if (File.Exists(path) && SameContent(path, bytes))
+            return;
+        try
+        {
+            AtomicFile.Write(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a folder that cannot be written: the old copy (if any) stays untouched, and
+            // the half-written one goes.
+            Host.Current.Log.Error("the shipped database " + resource + " could not be written: " + e.Message);
+            try
+            {
+                File.Delete(path + AtomicFile.TempSuffix);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                Host.Current.Log.Warning("the temporary copy could not be removed: " + cleanup.Message);
+            }
+            _ = NativeDialog.Show(DatabaseTexts.WriteFailedTitle, DatabaseTexts.WriteFailedMessage, (Action?)null);
+            if (!File.Exists(path))
+                throw;
+        }
     }
+
+    private static bool SameContent(string path, byte[] bytes)
+    {
+        var info = new FileInfo(path);
+        return info.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+    }
+}
+
+/// <summary>Texts of the shipped databases' copy.</summary>
+[UiTexts]
+internal static class DatabaseTexts
+{
+    public static readonly string WriteFailedTitle = "ディスクの空き容量が足りません";
+    public static readonly string WriteFailedMessage = "データを保存できませんでした。\nディスクの空き容量を増やしてから、\nアプリを再起動してください。";
 }

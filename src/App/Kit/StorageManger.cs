@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Scenes;
+using Platform.Storage;
 using SQLite;
 
 namespace Zudari;
@@ -20,6 +21,13 @@ public sealed class SqlDatabase : Component
     public string? DatabasePath { get; set; }
 
     public SQLiteConnection Connection => connection ??= Open();
+
+    /// <summary>Closes the connection; the next use of <see cref="Connection"/> opens the file again.</summary>
+    internal void Close()
+    {
+        connection?.Dispose();
+        connection = null;
+    }
 
     protected override void OnDestroy()
     {
@@ -55,10 +63,80 @@ public class StorageManger : Component
         Host.Current.Log.Log(nameof(StorageManger) + ": " + (SQLInstance?.DatabasePath ?? "no database component"));
     }
 
+    /// <summary>
+    /// Makes the record store's tables with <paramref name="createTables"/> and checks the file. A file
+    /// that is not a sound SQLite database (cut short, its header overwritten) is set aside beside it,
+    /// with its journal, and a new, empty store is started in its place. Gives the set-aside file's path,
+    /// or null when the store was sound.
+    /// </summary>
+    public string? OpenChecked(Action createTables)
+    {
+        var database = GetComponent<SqlDatabase>();
+        if (database == null)
+        {
+            createTables();
+            return null;
+        }
+        try
+        {
+            createTables();
+            if (DamagedDatabase.IsSound(database.Connection))
+                return null;
+        }
+        catch (SQLiteException e) when (DamagedDatabase.IsDamage(e))
+        {
+            Host.Current.Log.Error(nameof(StorageManger) + ": the record database cannot be read: " + e.Message);
+        }
+        var path = database.Connection.DatabasePath;
+        database.Close();
+        var aside = DamagedFile.SetAside(path, DamagedDatabase.Companions);
+        Host.Current.Log.Warning(nameof(StorageManger) + ": the damaged record database is kept as " + aside + "; a new one starts");
+        SQLInstance = published = database.Connection;
+        createTables();
+        return aside;
+    }
+
     protected override void OnDestroy()
     {
         // The connection closes with its component: never leave a closed one published.
         if (published != null && ReferenceEquals(SQLInstance, published))
             SQLInstance = null;
+    }
+}
+
+/// <summary>How the app tells a damaged SQLite file from other failures.</summary>
+public static class DamagedDatabase
+{
+    /// <summary>The files SQLite keeps beside a database, which go where the database goes.</summary>
+    public static readonly string[] Companions = ["-journal", "-wal", "-shm"];
+
+    /// <summary>True for the errors of a file that is not a database or whose pages are malformed.</summary>
+    public static bool IsDamage(SQLiteException e) => e.Result is SQLite3.Result.Corrupt or SQLite3.Result.NonDBFile;
+
+    /// <summary>True when the file at <paramref name="path"/> opens, read-only, as no sound database.</summary>
+    public static bool IsDamagedFile(string path)
+    {
+        try
+        {
+            using var connection = new SQLiteConnection(path, SQLiteOpenFlags.ReadOnly);
+            return !IsSound(connection);
+        }
+        catch (SQLiteException e) when (IsDamage(e))
+        {
+            return true;
+        }
+    }
+
+    /// <summary>SQLite's quick check of the whole file; false when it finds a fault or cannot read it.</summary>
+    public static bool IsSound(SQLiteConnection connection)
+    {
+        try
+        {
+            return connection.ExecuteScalar<string>("PRAGMA quick_check") == "ok";
+        }
+        catch (SQLiteException e) when (IsDamage(e))
+        {
+            return false;
+        }
     }
 }

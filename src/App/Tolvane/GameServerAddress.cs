@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Storage;
 
 namespace Tolvane;
 
@@ -72,7 +73,24 @@ public static class GameServerAddress
     /// <summary>True for an address on this machine, which needs no outside network.</summary>
     public static bool IsLocal(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
 
-    /// <summary>Starts the app's own server once per run through the executable's starter; gives its address.</summary>
+    /// <summary>
+    /// The device's own test of the way to the server at <paramref name="baseAddress"/>: the server on
+    /// this machine is always in reach, one elsewhere only while the device reports the internet reachable.
+    /// </summary>
+    public static bool IsInReach(string baseAddress) => IsLocal(baseAddress) || Host.Current.Device.IsInternetReachable;
+
+    /// <summary>
+    /// The local server's database as it was set aside at this run's start because it could not be
+    /// read; null when it was sound. The start-up tells the player once and clears it.
+    /// </summary>
+    public static string? SetAsideDatabase { get; internal set; }
+
+    /// <summary>
+    /// Starts the app's own server once per run through the executable's starter; gives its address. A
+    /// database that stops the start because it is damaged is set aside and the server starts on a new
+    /// one, on which the player's stored account is made again: the server is his own, so his sign-in
+    /// stays valid (his figures on the old database stay in the set-aside file).
+    /// </summary>
     internal static string StartLocal(string apiKey)
     {
         lock (gate)
@@ -82,8 +100,33 @@ public static class GameServerAddress
             if (starter == null)
                 throw new InvalidOperationException("no local game server was handed over");
             var host = Host.Current;
-            local = starter(Path.Combine(host.Folders.PersistentDataPath, LocalDatabase), apiKey, line => host.Log.Log("game server: " + line));
+            var database = Path.Combine(host.Folders.PersistentDataPath, LocalDatabase);
+            void Log(string line) => host.Log.Log("game server: " + line);
+            try
+            {
+                local = starter(database, apiKey, Log);
+                return local.BaseAddress;
+            }
+            catch (Exception e) when (File.Exists(database) && Zudari.DamagedDatabase.IsDamagedFile(database))
+            {
+                host.Log.Error("the local game server's database cannot be read: " + e.Message);
+            }
+            var aside = DamagedFile.SetAside(database, Zudari.DamagedDatabase.Companions);
+            host.Log.Warning("the damaged game-server database is kept as " + aside + "; the server starts on a new one");
+            local = starter(database, apiKey, Log);
+            SetAsideDatabase = aside;
+            var (userId, password) = UserAccount.GetIdPass();
+            if (userId.Length > 0 && password.Length > 0 && local.AdoptAccount(userId, password, UserAccount.GetUserName()))
+                host.Log.Log("the stored account was made again on the new game-server database");
             return local.BaseAddress;
         }
+    }
+
+    /// <summary>Forgets the started server, so that the next use starts one again (tests; the caller stops the old one).</summary>
+    internal static void ForgetLocalForTests()
+    {
+        lock (gate)
+            local = null;
+        SetAsideDatabase = null;
     }
 }

@@ -21,6 +21,12 @@ public static class UserAccount
     /// <summary>Entry of the password in the secret store.</summary>
     internal const string PasswordEntry = "password";
 
+    /// <summary>
+    /// Entry of a copy of the user id in the secret store, beside the password: preferences that cannot
+    /// be read must not cost the player his account, so the sign-in survives in that one file.
+    /// </summary>
+    internal const string UserIdEntry = "uuid";
+
     private static readonly JsonSerializerOptions ProfileJson = new()
     {
         IncludeFields = true,
@@ -42,6 +48,7 @@ public static class UserAccount
             return false;
         Prefs.SetInt(PrefsKey.ApiVersion, ApiUrls.ApiVersion);
         Prefs.SetString(PrefsKey.UserIdKey, userId);
+        Secrets.Set(UserIdEntry, userId);
         Secrets.Set(PasswordEntry, password);
         Prefs.SetString(PrefsKey.PlayerNameKey, playerName);
         Prefs.Flush();
@@ -120,7 +127,35 @@ public static class UserAccount
         return userId.Length > 0 && password.Length > 0;
     }
 
-    public static string GetUserId() => Prefs.GetString(PrefsKey.UserIdKey);
+    /// <summary>
+    /// The stored user id. The preference and the copy beside the password are kept alike: a preference
+    /// lost with damaged preferences is taken back from the copy, and an id without a copy (stored by
+    /// earlier versions) gets one.
+    /// </summary>
+    public static string GetUserId()
+    {
+        var userId = Prefs.GetString(PrefsKey.UserIdKey);
+        var kept = Secrets.Get(UserIdEntry) ?? "";
+        if (userId.Length == 0 && kept.Length > 0)
+        {
+            Host.Current.Log.Warning("the user id was missing from the preferences; it is taken from the secret store");
+            Prefs.SetString(PrefsKey.UserIdKey, kept);
+            Prefs.Flush();
+            return kept;
+        }
+        if (userId.Length > 0 && userId != kept && Secrets.Get(PasswordEntry) is { Length: > 0 })
+        {
+            try
+            {
+                Secrets.Set(UserIdEntry, userId);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Host.Current.Log.Warning("the user id could not be copied to the secret store: " + e.Message);
+            }
+        }
+        return userId;
+    }
 
     public static string GetUserName() => Prefs.GetString(PrefsKey.PlayerNameKey);
 

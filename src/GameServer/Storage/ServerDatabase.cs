@@ -114,12 +114,13 @@ internal sealed partial class ServerDatabase : IDisposable
 
     private long Now => options.Time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public UserRow CreateUser(string name, string password, string osName)
+    /// <summary>A new account; <paramref name="uuid"/> gives its id (an account taken over by the embedded server), else a new one is made.</summary>
+    public UserRow CreateUser(string name, string password, string osName, string? uuid = null)
     {
         var (salt, hash) = PasswordHashing.Hash(password, options.PasswordIterations);
         var user = new UserRow
         {
-            Uuid = Guid.NewGuid().ToString("N"),
+            Uuid = uuid ?? Guid.NewGuid().ToString("N"),
             Name = name,
             PasswordSalt = salt,
             PasswordHash = hash,

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -17,15 +16,20 @@ internal static class JsonMapFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <summary>Reads the map; a missing file is an empty map, a damaged one is renamed and reported.</summary>
+    /// <summary>
+    /// Reads the map; a missing file is an empty map. A damaged one is renamed and reported, and the
+    /// members that can still be read from its start (a file cut short, a broken value) are kept.
+    /// </summary>
     public static Dictionary<string, object> Load(string path, Action<string> warn)
     {
         var map = new Dictionary<string, object>(StringComparer.Ordinal);
         if (!File.Exists(path))
             return map;
+        byte[] bytes = [];
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            bytes = File.ReadAllBytes(path);
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the top level is not an object");
             foreach (var property in document.RootElement.EnumerateObject())
@@ -34,19 +38,49 @@ internal static class JsonMapFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            map = Salvage(bytes);
+            var kept = map.Count == 0 ? "starting empty" : $"keeping the {map.Count} values that could be read";
             try
             {
-                File.Move(path, aside, overwrite: true);
-                warn($"{Path.GetFileName(path)} could not be read ({e.Message}); kept as {Path.GetFileName(aside)}, starting empty");
+                var aside = DamagedFile.SetAside(path);
+                warn($"{Path.GetFileName(path)} could not be read ({e.Message}); kept as {Path.GetFileName(aside)}, {kept}");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                warn($"{Path.GetFileName(path)} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting empty");
+                warn($"{Path.GetFileName(path)} could not be read ({e.Message}) nor moved aside ({moveError.Message}); {kept}");
             }
-            map.Clear();
             return map;
         }
+    }
+
+    /// <summary>The top-level string and integer members of a damaged object, read up to the first fault.</summary>
+    private static Dictionary<string, object> Salvage(byte[] bytes)
+    {
+        var map = new Dictionary<string, object>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return map;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                if (!reader.Read())
+                    break;
+                if (reader.TokenType == JsonTokenType.String)
+                    map[key] = reader.GetString()!;
+                // A number at the very end may have been cut short: it is kept only with something after it.
+                else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) && reader.BytesConsumed < bytes.Length)
+                    map[key] = number;
+                else
+                    reader.Skip();
+            }
+        }
+        catch (JsonException)
+        {
+            // The rest of the file is lost; what was read before the fault stays.
+        }
+        return map;
     }
 
     /// <summary>Writes the map atomically.</summary>

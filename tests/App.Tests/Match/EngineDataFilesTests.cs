@@ -58,7 +58,10 @@ public sealed class EngineDataFilesTests : IDisposable
         t.PumpUntil(() => ModalDialog.Open(t.Host.Scenes).Count > 0, TimeSpan.FromSeconds(30));
         var texts = ModalDialog.Open(t.Host.Scenes)[0].GetComponentsInChildren<Text>().Select(x => x.Value).ToList();
         Assert.Equal("データを読み込めませんでした", texts[0]);
-        Assert.StartsWith("将棋エンジンのデータファイルが見つからないか、壊れています。", texts[1], StringComparison.Ordinal);
+        // Japanese only: the missing file is named, an error's own (English) text goes to the log alone.
+        const string message = "将棋エンジンのデータファイルが見つからないか、壊れています。\nアプリを入れ直してください。";
+        Assert.Equal(damaged ? message : message + "\n（" + name + " がありません）", texts[1]);
+        Assert.Contains(t.Host.Log.Lines.Snapshot(), l => l.Message.StartsWith("StartController: the engine data could not be loaded: ", StringComparison.Ordinal));
         Assert.Equal(SceneNames.Start, t.Host.Scenes.ActiveScene?.Name);
     }
 

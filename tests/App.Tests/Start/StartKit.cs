@@ -27,6 +27,11 @@ public sealed class StartKit : IDisposable
         RemoteConfigHelper.initialized = false;
         FirebaseModel.ResetForTests();
         Dovazo.AppVersion.Override = null;
+        RegisterScenes();
+    }
+
+    private void RegisterScenes()
+    {
         T.Host.Scenes.Register(SceneNames.Title, scene => scene.Canvas());
         T.Host.Scenes.Register(new StartSceneBuilder());
     }
@@ -144,6 +149,27 @@ public sealed class StartKit : IDisposable
         FirebaseModel.ResetForTests();
         RemoteConfigHelper.initialized = false;
         T.Host.Prefs.Flush();
+        Launch();
+    }
+
+    /// <summary>Ends this process of the app: what it holds pending is written, its memory forgotten.</summary>
+    public void EndProcess()
+    {
+        ApiClient.ResetForTests();
+        FirebaseModel.ResetForTests();
+        RemoteConfigHelper.initialized = false;
+        T.Host.Prefs.Flush();
+        foreach (var holder in T.Host.Scenes.FindObjectsOfType<SqlDatabase>())
+            holder.Close();
+    }
+
+    /// <summary>The next process of the app on the same data folder, launched.</summary>
+    public void StartProcess()
+    {
+        var outer = SynchronizationContext.Current;
+        T.Reinstall();
+        SynchronizationContext.SetSynchronizationContext(outer);
+        RegisterScenes();
         Launch();
     }
 

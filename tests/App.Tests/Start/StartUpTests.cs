@@ -2,6 +2,7 @@ using App.Tests.Server;
 using Platform.Device;
 using Platform.Storage;
 using Quarn;
+using Utility;
 using Zudari;
 
 namespace App.Tests.Start;
@@ -93,6 +94,36 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(["/", "/", "/", "/v1/users/register", "/v1/users/correct_password"], kit.AccountPaths);
         Assert.True(UserAccount.HasUserId());
         Assert.Equal(1, SessionCount);
+    }
+
+    [Fact]
+    public void InMaintenanceTheNoticeStaysOverTheStartScreenAndItsButtonStartsAgainOnceItIsOver()
+    {
+        kit.ForwardTo(kit.StartServer().BaseAddress);
+        kit.RemoteConfig("{\"is_maintenance\": true}");
+
+        kit.Launch();
+        kit.PumpUntil(() => kit.T.Host.Scenes.Find(MaintenanceMode.CanvasName + "(Clone)") != null);
+        kit.Settle(60);
+
+        Assert.Empty(kit.Dialogs);
+        Assert.Empty(kit.AccountPaths);
+        Assert.False(kit.OnTitle);
+        Assert.False(UserAccount.HasUserId());
+
+        // Still in maintenance: the button keeps the notice.
+        var notice = kit.T.Host.Scenes.Find(MaintenanceMode.CanvasName + "(Clone)")!;
+        kit.T.Host.Pointer.Click(notice.GetComponentInChildren<global::Platform.Ui.Button>()!.Owner.WorldCentre);
+        kit.Settle(60);
+        Assert.False(kit.OnTitle);
+
+        kit.RemoteConfig("{}");
+        kit.T.Clock.Advance(TimeSpan.FromSeconds(2));
+        notice = kit.T.Host.Scenes.Find(MaintenanceMode.CanvasName + "(Clone)")!;
+        kit.T.Host.Pointer.Click(notice.GetComponentInChildren<global::Platform.Ui.Button>()!.Owner.WorldCentre);
+        kit.PumpUntil(() => kit.OnTitle);
+        Assert.Empty(kit.Dialogs);
+        Assert.True(UserAccount.HasUserId());
     }
 
     [Fact]

@@ -217,6 +217,27 @@ public sealed class TitleOfflineTests : IDisposable
         b.T.Tick();
         Assert.Equal(SceneNames.Start, b.Active);
     }
+
+    [Fact]
+    public void OfflineWithTheGameServerOnThisMachineTheTitleOpensItsMenu()
+    {
+        TitleManager.ServerAddress = static () => "http://127.0.0.1:5000";
+        try
+        {
+            b.OpenTitle();
+            b.Frames(30);
+
+            Assert.Empty(b.Dialogs);
+            Assert.Empty(b.T.Host.Analytics.Events.Snapshot());
+            b.Click("AIGameButton");
+            b.Frames(60, () => b.Active == SceneNames.AISetting);
+            Assert.Equal(SceneNames.AISetting, b.Active);
+        }
+        finally
+        {
+            TitleManager.ServerAddress = static () => ApiUrls.Url;
+        }
+    }
 }
 
 /// <summary>The title of a build in which the screens behind its entries are missing.</summary>

@@ -186,6 +186,36 @@ public sealed class TrainingQueryTests : IDisposable
     }
 
     [Fact]
+    public void TheSameShippedCopyIsNotWrittenAgainAndAWriteThatFailsKeepsTheOldCopy()
+    {
+        var path = TrainingDataManager.Instance!.SQLInstance!.DatabasePath;
+        var before = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, before);
+        var bytes = File.ReadAllBytes(path);
+
+        // The next run ships the same database: the copy stays as it is.
+        TrainingDataManager.Instance.Owner.Destroy();
+        ClearDataManager.Instance!.Owner.Destroy();
+        var next = Host.Install(new DataFolders(t.Folder), t.Clock, echoLog: false);
+        next.Resources.RegisterBytes(TrainingDataManager.ResourcePath, () => bytes);
+        LoadManagers(next);
+        Assert.Equal(before, File.GetLastWriteTimeUtc(path));
+
+        // A run with another database on a disk that takes no new file: the old copy serves, with a dialog.
+        TrainingDataManager.Instance!.Owner.Destroy();
+        ClearDataManager.Instance!.Owner.Destroy();
+        var full = Host.Install(new DataFolders(t.Folder), t.Clock, echoLog: false);
+        ShipStages(full, t.Folder, "段");
+        Directory.CreateDirectory(path + AtomicFile.TempSuffix);
+        LoadManagers(full);
+        full.Loop.Tick(1f / 60);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal("1級", TrainingDataQuery.GradeTitle(1));
+        var dialog = Assert.Single(global::Platform.Ui.ModalDialog.Open(full.Scenes));
+        Assert.Equal("ディスクの空き容量が足りません", dialog.GetComponentsInChildren<global::Platform.Ui.Text>()[0].Value);
+    }
+
+    [Fact]
     public void ASecondSceneKeepsTheFirstManagersAndTheirConnections()
     {
         var stages = TrainingDataManager.Instance!;

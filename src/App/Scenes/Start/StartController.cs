@@ -20,9 +20,12 @@ internal static class StartTexts
 {
     public static readonly string DataErrorTitle = "データを読み込めませんでした";
     public static readonly string DataErrorMessage = "将棋エンジンのデータファイルが見つからないか、壊れています。\nアプリを入れ直してください。";
+    public static readonly string DataFileMissing = "（{0} がありません）";
     public static readonly string Retry = "再試行";
     public static readonly string NoNetworkTitle = "接続エラー";
     public static readonly string NoNetworkMessage = "将棋機能にはインターネット接続が必要です。\n電波状況を確認してください。";
+    public static readonly string LocalServerFailedTitle = "対局サーバーを起動できませんでした";
+    public static readonly string LocalServerFailedMessage = "このパソコンの対局サーバーが動きません。\nデータフォルダーの空き容量と\n書き込みの権限を確かめてください。";
     public static readonly string SignUpFailedTitle = "予期せぬエラーが発生しました。";
     public static readonly string SignUpFailedMessage = "恐れ入りますが、アプリを再起動してください。";
     public static readonly string UpdateTitle = "新しいバージョンが公開されています。";
@@ -31,6 +34,10 @@ internal static class StartTexts
     public static readonly string Connecting = "サーバーに接続しています…";
     public static readonly string SigningIn = "ログインしています…";
     public static readonly string Failed = "起動できませんでした。アプリを再起動してください。";
+    public static readonly string ServerDataDamagedTitle = "成績のデータを読み込めませんでした";
+    public static readonly string ServerDataDamagedMessage = "対局サーバーのデータが壊れていたため、\n新しく作り直しました。アカウントはそのまま使えます。\n勝敗の成績は数え直しになります。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
+    public static readonly string RecordsDamagedTitle = "棋譜を読み込めませんでした";
+    public static readonly string RecordsDamagedMessage = "棋譜のファイルが壊れていて読み込めません。\n新しいファイルで始めます。元のファイルは\n「{0}」\nとしてデータフォルダーに残してあります。";
 }
 
 /// <summary>
@@ -117,8 +124,12 @@ public class StartController : Component
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                Report.Log("StartController: the engine data could not be loaded: " + e.Message);
-                await NativeDialog.Show(StartTexts.DataErrorTitle, StartTexts.DataErrorMessage + "\n(" + e.Message + ")", StartTexts.Retry);
+                // The player reads Japanese only: the error's own text goes to the log, the dialog names at most the missing file.
+                Report.Log("StartController: the engine data could not be loaded: " + e);
+                var message = e is FileNotFoundException { FileName: { } missing }
+                    ? StartTexts.DataErrorMessage + "\n" + string.Format(CultureInfo.InvariantCulture, StartTexts.DataFileMissing, Path.GetFileName(missing))
+                    : StartTexts.DataErrorMessage;
+                await NativeDialog.Show(StartTexts.DataErrorTitle, message, StartTexts.Retry);
                 token.ThrowIfCancellationRequested();
             }
         }
@@ -177,7 +188,11 @@ public class StartController : Component
         if (!await IsGameServerReachable(DestroyCancellationToken))
         {
             Host.Current.Analytics.LogEvent(FirebaseEventName.NetworkCheckNoNetwork);
-            await ShowPopup();
+            // The app's own server needs no network: when it is what failed, the dialog says so.
+            if (ApiUrls.Url.Length == 0 || GameServerAddress.IsLocal(ApiUrls.Url))
+                await ShowRetryDialog(StartTexts.LocalServerFailedTitle, StartTexts.LocalServerFailedMessage);
+            else
+                await ShowPopup();
             return;
         }
         var cloud = FirebaseModel.Instance;
@@ -188,6 +203,14 @@ public class StartController : Component
         cloud.InitMessage();
         RequestNotificationPermission();
         await RemoteConfigHelper.AsyncUpdate();
+        // In maintenance the server takes no request: the notice stays over this screen, and its button
+        // starts the app again once the maintenance is over.
+        if (MaintenanceMode.Instance is { } maintenance && await maintenance.Check(forceUpdate: true))
+        {
+            Host.Current.Log.Log("start-up: the game server is in maintenance");
+            Show("");
+            return;
+        }
         LoadTitleScene();
     }
 
@@ -201,7 +224,7 @@ public class StartController : Component
         var baseAddress = ApiUrls.Url;
         if (baseAddress.Length == 0)
             return false;
-        if (!GameServerAddress.IsLocal(baseAddress) && !Host.Current.Device.IsInternetReachable)
+        if (!GameServerAddress.IsInReach(baseAddress))
             return false;
         using var timer = new CancellationTokenSource(ProbeTimeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, timer.Token);
@@ -222,8 +245,10 @@ public class StartController : Component
     }
 
     /// <summary>The no-network dialog; its "OK" starts the next check <see cref="RetryDelayMilliseconds"/> later, unless this screen has ended.</summary>
-    public Task ShowPopup()
-        => NativeDialog.Show(StartTexts.NoNetworkTitle, StartTexts.NoNetworkMessage, () =>
+    public Task ShowPopup() => ShowRetryDialog(StartTexts.NoNetworkTitle, StartTexts.NoNetworkMessage);
+
+    private Task ShowRetryDialog(string title, string message)
+        => NativeDialog.Show(title, message, () =>
             MainThread.Timer(TimeSpan.FromMilliseconds(RetryDelayMilliseconds), () =>
             {
                 var check = NetworkCheck();
@@ -250,9 +275,14 @@ public class StartController : Component
 
     private async Task LoadTitle(CancellationToken token)
     {
-        RecordModel.InitTable();
+        await OpenRecordStore();
         FirebaseModel.Instance.LevelStatRepository.Prepare();
         Show(StartTexts.SigningIn);
+        if (GameServerAddress.SetAsideDatabase is { } serverAside)
+        {
+            GameServerAddress.SetAsideDatabase = null;
+            await NativeDialog.Show(StartTexts.ServerDataDamagedTitle, string.Format(CultureInfo.InvariantCulture, StartTexts.ServerDataDamagedMessage, Path.GetFileName(serverAside)), (Action?)null);
+        }
         if (!UserAccount.HasUserId())
         {
             if (!await UserAccount.UserEntry(SignUpName()))
@@ -274,6 +304,23 @@ public class StartController : Component
             scenes.LoadScene(SceneNames.Title);
         else
             log.Warning("the scene \"Title\" is not registered");
+    }
+
+    /// <summary>
+    /// Creates the record tables. A record store that cannot be read is kept aside and a new one begins,
+    /// and the player is told so: his saved games are not lost, only out of the app's reach.
+    /// </summary>
+    private static async Task OpenRecordStore()
+    {
+        var holder = Host.Current.Scenes.FindObjectOfType<StorageManger>();
+        if (holder == null)
+        {
+            RecordModel.InitTable();
+            return;
+        }
+        var aside = holder.OpenChecked(() => RecordModel.InitTable());
+        if (aside != null)
+            await NativeDialog.Show(StartTexts.RecordsDamagedTitle, string.Format(CultureInfo.InvariantCulture, StartTexts.RecordsDamagedMessage, Path.GetFileName(aside)), (Action?)null);
     }
 
     /// <summary>Time since this process started: the start-up time the log reports.</summary>

@@ -32,6 +32,9 @@ public sealed class TitleManager : Component
     /// <summary>Delay between the offline dialog's "OK" and the return to the start scene.</summary>
     public static readonly TimeSpan BackToStartDelay = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>The game server's address, which decides whether the title needs the network (tests replace it).</summary>
+    internal static Func<string> ServerAddress = static () => ApiUrls.Url;
+
     /// <summary>The start operation as it runs; nobody waits for it (tests do).</summary>
     internal Task? Starting { get; private set; }
 
@@ -41,7 +44,8 @@ public sealed class TitleManager : Component
     {
         SoundManager.Instance?.PlayBGM(0);
         var host = Host.Current;
-        if (!host.Device.IsInternetReachable)
+        // The start-up's own test: the app's server on this machine needs no network.
+        if (!Tolvane.GameServerAddress.IsInReach(ServerAddress()))
             await NativeDialog.Show(TitleTexts.NoNetworkTitle, TitleTexts.NoNetworkMessage, OnNoNetworkOk);
         if (CustomerSurvey.IsRequested)
             await CustomerSurvey.ShowThanksPopup();

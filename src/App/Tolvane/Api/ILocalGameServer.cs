@@ -9,6 +9,9 @@ public interface ILocalGameServer
 {
     /// <summary>Scheme, loopback host and port, without a trailing slash.</summary>
     string BaseAddress { get; }
+
+    /// <summary>Creates the account with this id and password on a server that does not know the id; false when it does.</summary>
+    bool AdoptAccount(string userId, string password, string name) => false;
 }
 
 /// <summary>Starts the local server on its database file with the API key; its lines go to <c>log</c> (never a secret).</summary>

@@ -14,6 +14,12 @@ public static class LearnedEvaluation
 {
     private const string Magic = "QLE1";
 
+    /// <summary>
+    /// The numbers go to and come from the compressor a byte at a time; a buffer between them hands it
+    /// large blocks, for the compressor takes every call as a block of its own.
+    /// </summary>
+    private const int BufferSize = 1 << 16;
+
     /// <summary>The learned table the repository ships, relative to the repository root.</summary>
     public const string RepositoryPath = "data/Learned/evaluation.qle";
 
@@ -31,14 +37,20 @@ public static class LearnedEvaluation
         return null;
     }
 
-    public static void Write(EvaluationTable table, string path)
+    /// <summary>
+    /// Writes <paramref name="table"/> to <paramref name="path"/> through a temporary file. The learner
+    /// writes the shipped file at the smallest size, which takes long on a table of random weights; a
+    /// faster <paramref name="level"/> gives the same table back, only in more bytes.
+    /// </summary>
+    public static void Write(EvaluationTable table, string path, CompressionLevel level = CompressionLevel.SmallestSize)
     {
         string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             using (var file = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-            using (var brotli = new BrotliStream(file, CompressionLevel.SmallestSize))
-            using (var w = new BinaryWriter(brotli, Encoding.UTF8))
+            using (var brotli = new BrotliStream(file, level))
+            using (var buffered = new BufferedStream(brotli, BufferSize))
+            using (var w = new BinaryWriter(buffered, Encoding.UTF8))
             {
                 w.Write(Magic);
                 var stored = table.Fields.Where(f => !f.Optional).ToList();
@@ -83,7 +95,8 @@ public static class LearnedEvaluation
         {
             using var file = File.OpenRead(path);
             using var brotli = new BrotliStream(file, CompressionMode.Decompress);
-            using var r = new BinaryReader(brotli, Encoding.UTF8);
+            using var buffered = new BufferedStream(brotli, BufferSize);
+            using var r = new BinaryReader(buffered, Encoding.UTF8);
             if (r.ReadString() != Magic) throw new InvalidDataException("学習済み評価表の形式が違います: " + path);
             var byName = table.Fields.Where(f => !f.Optional).ToDictionary(f => f.Name, f => f.Array);
             int count = r.Read7BitEncodedInt();

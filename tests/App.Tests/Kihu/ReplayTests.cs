@@ -182,7 +182,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void TheAnalysisLeavesStudyModeAndTheBoardFollowsTheGraphAsItGrows()
     {
-        var moves = ScreensKit.Game(14, seed: 11);
+        var moves = AnalyzerGraphTests.BishopWonGame();
         Open(ScreensKit.Save(GameMode.Single, GameRole.P1, Level.D5, moves));
         k.T.OnMain(() => Replay.MoveTurn(6));
         Press(Viewer.editModeButton.button);
@@ -210,7 +210,11 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal((14, 14, false), (graph.Values.Count, Replay.Turn.CurrentValue, Replay._loadingOverlay.ActiveSelf));
         Assert.Equal(15, graph._chart.Categories.Count);
         Assert.Equal(14, graph._chart.HighlightedCategory);
-        Assert.All(graph.Values, v => Assert.InRange(v, -3999, 3999));
+        // At the analysis level the opening stands about even, and from the position after move 4, a
+        // bishop up for the first player, the line runs well above zero.
+        var plotted = graph._chart.Series[0].Points.Select(p => p.Value).ToList();
+        Assert.InRange(plotted[1], -300, 300);
+        Assert.All(plotted.Skip(5), v => Assert.True(v > 300, "plotted " + string.Join(", ", plotted)));
         Press(Replay._moveFirst);
         Assert.Equal(0, graph._chart.HighlightedCategory);
         Assert.False(Replay._AIModeButton.Owner.ActiveSelf);

@@ -139,10 +139,26 @@ public class IOUtilityTests : IDisposable
     public async Task A_lock_freed_while_waiting_is_taken()
     {
         IOUtility.LockDirectory(dir);
-        var waiter = Task.Run(() => IOUtility.LockDirectory(dir, 1000, TimeSpan.FromMilliseconds(5)));
-        await Task.Delay(20);
+        var started = new TaskCompletionSource();
+        var waiter = Task.Run(() =>
+        {
+            started.SetResult();
+            var clock = Stopwatch.StartNew();
+            IOUtility.LockDirectory(dir, 1000, TimeSpan.FromMilliseconds(5));
+            return clock.Elapsed;
+        });
+        await started.Task;
+        await Task.Delay(100);
+        // Ten retries later the waiter still waits: it took no lock that another holder had.
+        Assert.False(waiter.IsCompleted);
         IOUtility.UnlockDirectory(dir);
-        await waiter.WaitAsync(TimeSpan.FromSeconds(10));
+        var waited = await waiter.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(waited >= TimeSpan.FromMilliseconds(90), "the waiter returned after " + waited);
+        // Now the waiter holds it, under this process's id.
+        string lockFile = Path.Combine(dir, ".lock");
+        Assert.Equal(Environment.ProcessId.ToString(CultureInfo.InvariantCulture), File.ReadAllText(lockFile));
+        Assert.Throws<IOException>(() => IOUtility.LockDirectory(dir, 1, TimeSpan.FromMilliseconds(1)));
         IOUtility.UnlockDirectory(dir);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using Quarn.DataMaker;
 using Quarn.DataTables;
 using Quarn.Evaluators;
@@ -60,7 +61,8 @@ public class EvaluationLearnerTests
         try
         {
             string path = Path.Combine(dir, "e.qle");
-            LearnedEvaluation.Write(table, path);
+            // A fast level: the smallest size takes minutes on random weights and reads back the same way.
+            LearnedEvaluation.Write(table, path, CompressionLevel.Fastest);
             var back = new EvaluationTable(load: false);
             LearnedEvaluation.Read(path, back);
             foreach (var (a, b) in table.Fields.Zip(back.Fields)) Assert.True(a.Array.AsSpan().SequenceEqual(b.Array), a.Name);

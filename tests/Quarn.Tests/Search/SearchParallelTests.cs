@@ -61,8 +61,16 @@ public class SearchParallelTests
         using var serial = MadeSearch.Run(b, depth);
         using var s = Parallel();
         MadeSearch.Run(b, depth, s);
-        if (best != null) Assert.Equal(best, Usi.ToUsi(s.GetLastMove()));
-        if (Score.IsMateValue(serial.LastValue)) Assert.Equal(serial.LastValue, s.LastValue);
+        if (best != null)
+        {
+            Assert.Equal(best, Usi.ToUsi(s.GetLastMove()));
+        }
+        else
+        {
+            // The mates: the serial search finds each, and the threads the same distance to it.
+            Assert.True(Score.IsMateValue(serial.LastValue) && serial.LastValue > 0, "serial value " + serial.LastValue);
+            Assert.Equal(serial.LastValue, s.LastValue);
+        }
         Assert.True(b.IsLegalMove(s.GetLastMove()));
     }
 }

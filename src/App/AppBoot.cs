@@ -72,6 +72,6 @@ public static class AppBoot
         MatchSprites.Register(host.Resources);
         Training.TrainingSprites.Register(host.Resources);
         Question.QuestionSprites.Register(host.Resources);
-        AppTexts.AddTo(host.Codepoints);
+        AppTexts.AddTo(host);
     }
 }

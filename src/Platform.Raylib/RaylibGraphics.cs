@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Platform.Graphics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -15,6 +16,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly Stack<(Vector2 TopLeft, Vector2 Size)> clips = new();
     private readonly Text.FontCodepoints? codepoints;
     private readonly Diagnostics.DebugLog? log;
+    private readonly HashSet<int> atlas = new();
+    private readonly SortedSet<int> late = new();
     private LoadedFont? owned;
     private int loadedCount;
     private Font font;
@@ -28,6 +31,9 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>
     /// A renderer that owns <paramref name="loaded"/> and loads it again with more characters whenever
     /// <paramref name="glyphs"/> grows (a dialog's or a database's text), so new texts draw in Japanese.
+    /// A text that reaches it with a character the font was not loaded with (one that arrived at run time
+    /// past the gathered set) adds its characters and has the font loaded again before it is measured or
+    /// drawn, so no character shows as the fallback "?".
     /// </summary>
     public RaylibGraphics(LoadedFont loaded, Text.FontCodepoints glyphs, Diagnostics.DebugLog debugLog)
     {
@@ -36,20 +42,58 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         codepoints = glyphs;
         log = debugLog;
         loadedCount = glyphs.Count;
+        atlas.UnionWith(glyphs.ToArray());
     }
+
+    /// <summary>Characters that texts brought here before they were in the character set, in code order.</summary>
+    public IReadOnlyCollection<int> LateCodepoints => late;
+
+    /// <summary>True when the font in use was loaded with <paramref name="codepoint"/>.</summary>
+    public bool InAtlas(int codepoint) => owned is { IsFallback: false } && atlas.Contains(codepoint);
 
     /// <summary>Loads the font again when characters were added since it was loaded; called between frames.</summary>
     public void RefreshGlyphs()
     {
         if (owned == null || codepoints == null || log == null || codepoints.Count == loadedCount || owned.IsFallback)
             return;
-        loadedCount = codepoints.Count;
-        var reloaded = FontLoader.Load(owned.Path, codepoints.ToArray(), log);
+        Reload();
+    }
+
+    private void Reload()
+    {
+        loadedCount = codepoints!.Count;
+        var wanted = codepoints.ToArray();
+        // Asked for once, whether the file has the glyph or not: a character the font lacks loads no more.
+        atlas.UnionWith(wanted);
+        var reloaded = FontLoader.Load(owned!.Path, wanted, log!);
         if (reloaded.IsFallback)
             return;
+        // Shapes and text of the old font still wait in the batch: draw them before its texture goes.
+        Rlgl.DrawRenderBatchActive();
         FontLoader.Unload(owned);
         owned = reloaded;
         font = reloaded.Font;
+    }
+
+    /// <summary>Has the font hold every character of <paramref name="text"/> before it is used.</summary>
+    private void Cover(string text)
+    {
+        if (owned == null || owned.IsFallback)
+            return;
+        bool missing = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (atlas.Contains(rune.Value) || Rune.IsControl(rune))
+                continue;
+            missing = true;
+            if (!codepoints!.Contains(rune.Value))
+                late.Add(rune.Value);
+        }
+        if (!missing)
+            return;
+        codepoints!.Add(text);
+        log!.Log("the font is loaded again for characters that were not in its set: " + text);
+        Reload();
     }
 
     public Vector2 ScreenSize => targetSize ?? new Vector2(GetScreenWidth(), GetScreenHeight());
@@ -102,16 +146,23 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     }
 
     public void DrawText(string text, Vector2 topLeft, float fontSize, Rgba colour)
-        => DrawTextEx(font, text, topLeft, fontSize, Spacing(fontSize), ToColor(colour));
+    {
+        Cover(text);
+        DrawTextEx(font, text, topLeft, fontSize, Spacing(fontSize), ToColor(colour));
+    }
 
     public void DrawTextRotated(string text, Vector2 centre, float fontSize, Rgba colour, float degrees)
     {
+        Cover(text);
         var extent = MeasureText(text, fontSize);
         DrawTextPro(font, text, centre, extent / 2, degrees, fontSize, Spacing(fontSize), ToColor(colour));
     }
 
     public Vector2 MeasureText(string text, float fontSize)
-        => MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+    {
+        Cover(text);
+        return MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+    }
 
     public void PushClip(Vector2 topLeft, Vector2 size)
     {

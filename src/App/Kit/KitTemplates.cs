@@ -1,12 +1,39 @@
+using System.Numerics;
 using Platform.Graphics;
 using Platform.Scenes;
 using Platform.Ui;
 
 namespace Zudari;
 
-/// <summary>The kit's default templates, for scenes that set none of their own.</summary>
+/// <summary>
+/// The kit's default templates, for scenes that set none of their own, and the one look of every dialog
+/// and popup: a framed light panel over a dim screen, the buttons in a row with the affirmative answer
+/// on the right in the accent colour, the others in the secondary colour, all from <see cref="AppPalette"/>.
+/// </summary>
 public static class KitTemplates
 {
+    /// <summary>Width of a popup panel's frame, in UI units.</summary>
+    public const float PanelFrame = 4;
+
+    /// <summary>The look of the dialogs (<see cref="NativeDialog"/>), the same as the popups'.</summary>
+    public static readonly DialogLook Dialog = new(
+        new Colour(0, 0, 0, DimAlpha), AppPalette.Panel, AppPalette.PanelEdge, AppPalette.Text, AppPalette.Text,
+        AppPalette.Accent, AppPalette.AccentText, AppPalette.Secondary, AppPalette.Text, ButtonSprites.Face);
+
+    /// <summary>A popup's panel: a framed light rectangle of <paramref name="width"/> x <paramref name="height"/> centred at (x, y).</summary>
+    public static SceneObject PopupPanel(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var panel = parent.CreateChild(name);
+        panel.Position = new Vector2(x, y);
+        panel.Size = new Vector2(width, height);
+        Dialog.Fill(panel, Dialog.PanelEdge);
+        var face = panel.CreateChild("Face");
+        face.Size = new Vector2(width - 2 * PanelFrame, height - 2 * PanelFrame);
+        face.Position = new Vector2(0, PanelFrame / 2); // above the frame's darker lip
+        Dialog.Fill(face, Dialog.Panel);
+        return panel;
+    }
+
     /// <summary>Alpha a popup's background screen settles at.</summary>
     public const float DimAlpha = 0.6f;
 

@@ -6,7 +6,8 @@ using Platform.Ui;
 /// buttons (positive, negative, neutral; a button whose text is null is left out). The returned task
 /// completes once a button has been pressed and its callback has run, always on the main thread; which
 /// button it was reaches the caller only through the callbacks. Nothing but a button closes a dialog
-/// (no key, no click beside it), and several dialogs may be open at once, each with its own task.
+/// (no key, no click beside it), and several dialogs may be open at once, each with its own task. Every
+/// dialog wears the popups' look (<see cref="Zudari.KitTemplates.Dialog"/>), the positive button on the right.
 /// </summary>
 public static class NativeDialog
 {
@@ -55,7 +56,7 @@ public static class NativeDialog
         {
             foreach (var text in new[] { title, message, positiveText, negativeText, neutralText })
                 host.Codepoints.Add(text);
-            ModalDialog.Show(host.Scenes, title ?? "", message ?? "", buttons);
+            ModalDialog.Show(host.Scenes, title ?? "", message ?? "", buttons, Zudari.KitTemplates.Dialog);
         }
 
         if (host.Loop.Context.IsMainThread)

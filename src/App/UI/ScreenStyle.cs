@@ -115,11 +115,10 @@ public static class ScreenStyle
         var popup = canvas.CreateChild("PopupCanvas");
         popup.StretchToParent();
         popup.AddComponent(new Image { Colour = new Colour(0, 0, 0, KitTemplates.DimAlpha) });
-        var panel = Node(popup, "Image", 0, 0, 640, 300);
-        panel.AddComponent(new Image { Colour = ScreenStyle.PanelColour });
+        var panel = KitTemplates.PopupPanel(popup, "Image", 0, 0, 640, 300);
         Label(Node(panel, "Message", 0, 60, 580, 100), message, 30);
-        Button(Node(panel, "Yes", 140, -80, 220, 72), yes, primary: true);
-        Button(Node(panel, "No", -140, -80, 220, 72), no);
+        SceneLayout.Button(panel, "Yes", yes, 140, -80, 220, 72, Accent, 28, AccentText, tapSound: false);
+        SceneLayout.Button(panel, "No", no, -140, -80, 220, 72, ButtonFace, 28, tapSound: false);
         popup.SetActive(false);
         return popup;
     }

@@ -190,6 +190,7 @@ public sealed class RemoteConfigService
     {
         if (fetched != null)
         {
+            host.Codepoints.AddAll(Texts(fetched));
             lastFetched = fetched;
             values = Merge(defaults, fetched);
             try
@@ -259,6 +260,31 @@ public sealed class RemoteConfigService
             read[member.Name] = member.Value.Clone();
         return read;
     }
+
+    /// <summary>
+    /// The texts the shipped defaults and the last fetched values hold, read from their files without
+    /// making the service (the font's characters are gathered before it is needed); unreadable files give none.
+    /// </summary>
+    internal static IEnumerable<string> StoredTexts(Host host)
+    {
+        var texts = new List<string>();
+        foreach (var path in new[] { Path.Combine(host.Folders.PackageDirectory, DefaultsFile), Path.Combine(host.Folders.Root, CacheFile) })
+        {
+            try
+            {
+                if (File.Exists(path))
+                    texts.AddRange(Texts(Parse(ReadCapped(path))));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+            {
+                // Reported when the service reads the file; here it just adds no characters.
+            }
+        }
+        return texts;
+    }
+
+    private static IEnumerable<string> Texts(Dictionary<string, JsonElement> values)
+        => values.Values.Where(v => v.ValueKind == JsonValueKind.String).Select(v => v.GetString()!);
 
     /// <summary>A file's values; null when it is missing or unreadable (which is reported).</summary>
     private Dictionary<string, JsonElement>? ReadFile(string path)

@@ -114,36 +114,21 @@ public sealed class UpdateAlert : Component, IDisposable
         panel.StretchToParent();
         panel.AddComponent(new Image { Colour = new Colour(0, 0, 0, KitTemplates.DimAlpha) });
 
-        var box = panel.CreateChild("Box");
-        box.Size = new Vector2(760, 380);
-        box.AddComponent(new Image { Colour = Colour.FromRgba(new Rgba(250, 246, 236)) });
+        var box = KitTemplates.PopupPanel(panel, "Box", 0, 0, 760, 380);
 
-        var ink = Colour.FromRgba(new Rgba(40, 30, 20));
         var title = box.CreateChild("Title");
         title.Size = new Vector2(700, 60);
         title.Position = new Vector2(0, 120);
-        title.AddComponent(new Text { Value = StartTexts.UpdateTitle, FontSize = 34, Colour = ink, Wrap = false });
+        title.AddComponent(new Text { Value = StartTexts.UpdateTitle, FontSize = 34, Colour = AppPalette.Text, Wrap = false });
         var message = box.CreateChild("Message");
         message.Size = new Vector2(700, 100);
         message.Position = new Vector2(0, 30);
-        message.AddComponent(new Text { Value = StartTexts.UpdateMessage, FontSize = 26, Colour = ink });
+        message.AddComponent(new Text { Value = StartTexts.UpdateMessage, FontSize = 26, Colour = AppPalette.Text });
 
-        PanelButton(box, CloseButtonName, AppMessage.UpdateLaterText, new Vector2(-170, -110), Colour.FromRgba(new Rgba(200, 190, 170)), ink);
-        PanelButton(box, StoreButtonName, AppMessage.UpdateOkText, new Vector2(170, -110), Colour.FromRgba(new Rgba(150, 60, 40)), Colour.White);
+        SceneLayout.Button(box, CloseButtonName, AppMessage.UpdateLaterText, -170, -110, 280, 80, AppPalette.Secondary, 30, tapSound: false);
+        SceneLayout.Button(box, StoreButtonName, AppMessage.UpdateOkText, 170, -110, 280, 80, AppPalette.Accent, 30, AppPalette.AccentText, tapSound: false);
         panel.SetActive(false);
         return panel;
-    }
-
-    private static void PanelButton(SceneObject box, string name, string label, Vector2 position, Colour fill, Colour ink)
-    {
-        var node = box.CreateChild(name);
-        node.Size = new Vector2(280, 80);
-        node.Position = position;
-        node.AddComponent(new Image { Colour = fill });
-        node.AddComponent(new Button());
-        var text = node.CreateChild("Text");
-        text.StretchToParent();
-        text.AddComponent(new Text { Value = label, FontSize = 30, Colour = ink, Wrap = false, RaycastTarget = false });
     }
 
     /// <summary>Binds the panel's buttons found by name: the store page is a web page (1000 ms), closing only switches the screen (100 ms).</summary>

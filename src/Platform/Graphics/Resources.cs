@@ -58,10 +58,28 @@ public sealed class Resources
     {
         if (byteMakers.TryGetValue(path, out var make))
             return make();
+        var file = PackageFile(path);
+        return File.Exists(file) ? File.ReadAllBytes(file) : null;
+    }
+
+    /// <summary>
+    /// The file the byte asset at <paramref name="path"/> is read from; null when it is registered in code
+    /// or no such file exists. A path that leaves the folder is refused.
+    /// </summary>
+    public string? FileOf(string path)
+    {
+        if (byteMakers.ContainsKey(path))
+            return null;
+        var file = PackageFile(path);
+        return File.Exists(file) ? file : null;
+    }
+
+    private string PackageFile(string path)
+    {
         var root = Path.GetFullPath(packageFolder) + Path.DirectorySeparatorChar;
         var file = Path.GetFullPath(Path.Combine(packageFolder, path + ".bytes"));
         if (!file.StartsWith(root, StringComparison.Ordinal))
             throw new ArgumentException($"the resource path \"{path}\" leaves the resource folder", nameof(path));
-        return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        return file;
     }
 }

@@ -8,11 +8,35 @@ namespace Platform.Ui;
 public readonly record struct DialogButton(string Text, Action OnPress, bool IsPrimary = false);
 
 /// <summary>
+/// The colours of a <see cref="ModalDialog"/>: the dim layer, the panel and its frame, the texts, and the
+/// faces and labels of the main answer and of the other buttons. With <see cref="Face"/> the panel and the
+/// buttons are drawn as its sprites (of a colour, at a size in pixels), else as plain rectangles.
+/// </summary>
+public sealed record DialogLook(
+    Colour Dim, Colour Panel, Colour PanelEdge, Colour Title, Colour Message,
+    Colour Primary, Colour PrimaryText, Colour Secondary, Colour SecondaryText,
+    Func<Colour, int, int, Sprite>? Face = null)
+{
+    /// <summary>A neutral look for a host that sets none.</summary>
+    public static readonly DialogLook Plain = new(
+        new Colour(0, 0, 0, 0.6f), new Colour(0.97f, 0.96f, 0.93f), new Colour(0.45f, 0.42f, 0.38f),
+        new Colour(0.1f, 0.1f, 0.1f), new Colour(0.2f, 0.2f, 0.2f),
+        new Colour(0.3f, 0.3f, 0.3f), Colour.White, new Colour(0.86f, 0.85f, 0.82f), new Colour(0.1f, 0.1f, 0.1f));
+
+    /// <summary>An image of <paramref name="colour"/> on <paramref name="node"/>: the face sprite at the node's size, or the plain colour.</summary>
+    public Image Fill(SceneObject node, Colour colour)
+        => node.AddComponent(Face == null
+            ? new Image { Colour = colour }
+            : new Image { Sprite = Face(colour, (int)node.Size.X, (int)node.Size.Y) });
+}
+
+/// <summary>
 /// The in-window modal alert: a dim layer over the whole window that takes every pointer event, and
 /// on it a panel with a title, a message and one to three buttons. Pressing a button closes that
 /// dialog first and then runs its action; nothing else closes it (no key, no click beside the panel).
 /// Each dialog is a root object of the persistent scene on a canvas above every scene, so it outlives
-/// a scene change, and a later dialog lies above an earlier one.
+/// a scene change, and a later dialog lies above an earlier one. The buttons lie left to right in the
+/// given order (the caller puts the main answer last, on the right), in the caller's look.
 /// </summary>
 public static class ModalDialog
 {
@@ -28,16 +52,10 @@ public static class ModalDialog
     private const float MessageSize = 28;
     private const float ButtonHeight = 72;
     private const float ButtonGap = 20;
-
-    private static readonly Colour Dim = new(0, 0, 0, 0.55f);
-    private static readonly Colour PanelColour = new(0.97f, 0.96f, 0.93f);
-    private static readonly Colour TitleColour = new(0.1f, 0.1f, 0.1f);
-    private static readonly Colour MessageColour = new(0.2f, 0.2f, 0.2f);
-    private static readonly Colour PrimaryColour = new(0.16f, 0.42f, 0.78f);
-    private static readonly Colour SecondaryColour = new(0.86f, 0.85f, 0.82f);
+    private const float Frame = 4;
 
     /// <summary>Opens a dialog; returns its root object. The buttons are laid out left to right in the given order.</summary>
-    public static SceneObject Show(SceneManager scenes, string title, string message, IReadOnlyList<DialogButton> buttons)
+    public static SceneObject Show(SceneManager scenes, string title, string message, IReadOnlyList<DialogButton> buttons, DialogLook? look = null)
     {
         if (buttons.Count is < 1 or > 3)
             throw new ArgumentException("a dialog has one to three buttons", nameof(buttons));
@@ -45,11 +63,12 @@ public static class ModalDialog
         var root = scenes.Persistent.CreateObject(ObjectName);
         root.StretchToParent();
         root.AddComponent(new Canvas { SortOrder = order });
-        root.AddComponent(new Image { Colour = Dim });
+        look ??= DialogLook.Plain;
+        root.AddComponent(new Image { Colour = look.Dim });
 
         float inner = PanelWidth - 2 * Margin;
-        var titleText = new Text { Value = title, FontSize = TitleSize, Colour = TitleColour };
-        var messageText = new Text { Value = message, FontSize = MessageSize, Colour = MessageColour };
+        var titleText = new Text { Value = title, FontSize = TitleSize, Colour = look.Title };
+        var messageText = new Text { Value = message, FontSize = MessageSize, Colour = look.Message };
         float titleHeight = title.Length == 0 ? 0 : titleText.PreferredHeight(inner);
         float messageHeight = message.Length == 0 ? 0 : messageText.PreferredHeight(inner);
         float height = Margin + titleHeight + (titleHeight > 0 ? Margin / 2 : 0) + messageHeight + Margin + ButtonHeight + Margin;
@@ -57,7 +76,11 @@ public static class ModalDialog
 
         var panel = root.CreateChild("Panel");
         panel.Size = new Vector2(PanelWidth, height);
-        panel.AddComponent(new Image { Colour = PanelColour });
+        look.Fill(panel, look.PanelEdge);
+        var face = panel.CreateChild("Face");
+        face.Size = new Vector2(PanelWidth - 2 * Frame, height - 2 * Frame);
+        face.Position = new Vector2(0, Frame / 2);
+        look.Fill(face, look.Panel);
 
         float top = height / 2 - Margin;
         var titleNode = panel.CreateChild("Title");
@@ -81,14 +104,14 @@ public static class ModalDialog
             var node = panel.CreateChild("Button" + i);
             node.Size = new Vector2(buttonWidth, ButtonHeight);
             node.Position = new Vector2(-inner / 2 + buttonWidth / 2 + i * (buttonWidth + ButtonGap), buttonY);
-            node.AddComponent(new Image { Colour = choice.IsPrimary ? PrimaryColour : SecondaryColour });
+            look.Fill(node, choice.IsPrimary ? look.Primary : look.Secondary);
             var button = node.AddComponent(new Button());
             var label = node.CreateChild("Text");
             label.StretchToParent();
             label.AddComponent(new Text
             {
                 Value = choice.Text, FontSize = 28, Wrap = false,
-                Colour = choice.IsPrimary ? Colour.White : TitleColour,
+                Colour = choice.IsPrimary ? look.PrimaryText : look.SecondaryText,
             });
             button.OnClick.AddListener(() =>
             {

@@ -71,11 +71,17 @@ public sealed class Button : Selectable, IPointerClickHandler, IDisposable
         Press();
     }
 
-    /// <summary>Acts as if clicked, whatever its state (scene code and tests).</summary>
+    /// <summary>
+    /// Acts as if clicked, whatever its state (scene code and tests). An action that ends the button's
+    /// object (a dialog that closes on its own press) ends the press there: the stream is complete.
+    /// </summary>
     public void Press()
     {
+        if (disposed)
+            return;
         OnClick.Invoke();
-        clicks.OnNext(Unit.Default);
+        if (!disposed)
+            clicks.OnNext(Unit.Default);
     }
 
     protected override void OnDestroy() => Dispose();

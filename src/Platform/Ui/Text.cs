@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Platform.Graphics;
 using Platform.Scenes;
 
@@ -15,7 +14,7 @@ public enum TextAnchor
 
 /// <summary>
 /// Text in its object's rectangle: lines split at "\n" and, with <see cref="Wrap"/>, broken where they
-/// would pass the rectangle's width (between any two characters, as Japanese text breaks), placed by
+/// would pass the rectangle's width (between two characters, by the rules of <see cref="TextLayout"/>), placed by
 /// <see cref="Alignment"/>. Sizes are in UI units and follow the object's scale.
 /// </summary>
 public sealed class Text : Graphic
@@ -53,28 +52,7 @@ public sealed class Text : Graphic
 
     /// <summary>The lines <paramref name="text"/> breaks into at <paramref name="width"/> (same units as <paramref name="fontSize"/>).</summary>
     public static List<string> Lines(string text, float width, float fontSize, ITextMeasurer measure)
-    {
-        var lines = new List<string>();
-        if (text.Length == 0)
-            return lines;
-        var line = new StringBuilder();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            line.Clear();
-            foreach (var rune in paragraph.EnumerateRunes())
-            {
-                int before = line.Length;
-                line.Append(rune.ToString());
-                if (before > 0 && measure.MeasureText(line.ToString(), fontSize).X > width)
-                {
-                    lines.Add(line.ToString(0, before));
-                    line.Remove(0, before);
-                }
-            }
-            lines.Add(line.ToString());
-        }
-        return lines;
-    }
+        => TextLayout.Lines(text, width, fontSize, measure);
 
     protected override void Draw(DrawContext context)
     {

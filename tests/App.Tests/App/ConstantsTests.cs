@@ -56,7 +56,7 @@ public sealed class ConstantsTests : IDisposable
         Assert.Contains(AppMessage.CustomerSurveyThanksMessage, texts);
         Assert.Contains("将棋DOVAZO", texts);
         foreach (var rune in string.Concat(texts).EnumerateRunes())
-            Assert.True(rune.Value == '\n' || codepoints.Contains(rune.Value), $"U+{rune.Value:X4} is missing");
+            Assert.True(System.Text.Rune.IsControl(rune) || codepoints.Contains(rune.Value), $"U+{rune.Value:X4} is missing");
         Assert.False(codepoints.Contains('\n'));
     }
 }

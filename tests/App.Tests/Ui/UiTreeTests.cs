@@ -231,4 +231,32 @@ public sealed class UiTreeTests : IDisposable
         Assert.Equal(64, fill.Tint.A); // 255 x 0.5 x 0.5
         Assert.Equal([(new Vector2(590, 310), new Vector2(100, 100))], graphics.Clips);
     }
+
+    [Fact]
+    public void AButtonWhosePressClosesItsDialogEndsThePressQuietly()
+    {
+        Button? button = null;
+        t.Load("A", scene =>
+        {
+            var dialog = scene.Canvas().Child("dialog", 0, 0, 200, 100);
+            dialog.AddComponent(new Image());
+            button = dialog.AddComponent(new Button());
+            button.OnClick.AddListener(() => dialog.Destroy());
+        });
+        bool completed = false;
+        int clicks = 0;
+        button!.OnClickAsObservable().Subscribe(_ => clicks++, _ => completed = true);
+
+        t.Host.Pointer.Click(Vector2.Zero);
+        Assert.Empty(t.Host.Crash.Exceptions.Snapshot());
+        button.Press();                              // a press on the closed dialog does nothing
+
+        Assert.True(completed);
+        Assert.Equal(0, clicks);
+        var opened = ModalDialog.Show(t.Host.Scenes, "確認", "閉じますか？", [new DialogButton("はい", () => clicks++)]);
+        t.Host.Pointer.Click(opened.Find("Panel/Button0")!.WorldCentre);
+        Assert.Equal(1, clicks);
+        Assert.Empty(ModalDialog.Open(t.Host.Scenes));
+        Assert.Empty(t.Host.Crash.Exceptions.Snapshot());
+    }
 }

@@ -199,11 +199,12 @@ public sealed class ScreenshotTests : IDisposable
         // The dialog panel, light, in the middle.
         var panel = demo.At(640, 290);
         Assert.True(panel.R > 230 && panel.G > 230, $"panel {panel}");
-        // Three buttons at the bottom of the panel: two grey, the positive one blue on the right.
+        // Three buttons at the bottom of the panel: two in the light secondary colour, the positive one in
+        // the accent colour on the right.
         var buttons = Enumerable.Range(0, 3).Select(i => demo.At(640 - 227 + 227 * i, 460)).ToArray();
-        Assert.True(buttons[2].B > 150 && buttons[2].R < 80, $"positive {buttons[2]}");
-        Assert.True(buttons[0].R > 180 && Math.Abs(buttons[0].R - buttons[0].B) < 20, $"neutral {buttons[0]}");
-        // Japanese labels: dark ink on the grey buttons, light ink on the blue one.
+        Assert.True(buttons[2].R > 140 && buttons[2].G < 90 && buttons[2].B < 70, $"positive {buttons[2]}");
+        Assert.True(buttons[0].R > 180 && buttons[0].R >= buttons[0].B && buttons[0].R - buttons[0].B < 50, $"neutral {buttons[0]}");
+        // Japanese labels: dark ink on the light buttons, light ink on the accent one.
         Assert.True(demo.CountDark(new Rectangle(640 - 227 - 60, 420, 120, 40)) > 60, "the neutral label is not drawn");
         Assert.True(demo.CountDark(new Rectangle(640 - 300, 180, 600, 60)) > 200, "the title is not drawn");
         // The popup lies under the dialog's dim layer, above its own dim screen: brighter than the corner.

@@ -23,8 +23,8 @@ public sealed partial class GameSceneBuilder
         var popup = panel.AddComponent(new PromotePopup
         {
             screenTemplate = LightScreen,
-            yesButton = MakeButton(panel, "YesButton", GameTexts.Promote, -105, -48, 190, 72, AppPalette.Accent, 30, AppPalette.AccentText),
-            noButton = MakeButton(panel, "NoButton", GameTexts.NotPromote, 105, -48, 190, 72, AppPalette.Secondary, 30),
+            yesButton = MakeButton(panel, "YesButton", GameTexts.Promote, 105, -48, 190, 72, AppPalette.Accent, 30, AppPalette.AccentText),
+            noButton = MakeButton(panel, "NoButton", GameTexts.NotPromote, -105, -48, 190, 72, AppPalette.Secondary, 30),
         });
         panel.SetActive(false);
         return popup;
@@ -36,8 +36,8 @@ public sealed partial class GameSceneBuilder
         Label(giveUp, "Question", 0, 50, 460, 50, 36, AppPalette.Text).Value = GameTexts.GiveUpQuestion;
         game.giveUpPopup = giveUp.AddComponent(new GiveUpPopup
         {
-            yesButton = MakeButton(giveUp, "YesButton", GameTexts.Yes, -115, -55, 200, 72, AppPalette.Accent, 30, AppPalette.AccentText),
-            noButton = MakeButton(giveUp, "NoButton", GameTexts.No, 115, -55, 200, 72, AppPalette.Secondary, 30),
+            yesButton = MakeButton(giveUp, "YesButton", GameTexts.Yes, 115, -55, 200, 72, AppPalette.Accent, 30, AppPalette.AccentText),
+            noButton = MakeButton(giveUp, "NoButton", GameTexts.No, -115, -55, 200, 72, AppPalette.Secondary, 30),
         });
         giveUp.SetActive(false);
 
@@ -45,8 +45,8 @@ public sealed partial class GameSceneBuilder
         game.retractPopup = retract.AddComponent(new RetractPopup
         {
             message = Label(retract, "Message", 0, 50, 460, 100, 32, AppPalette.Text),
-            yesButton = MakeButton(retract, "YesButton", GameTexts.Yes, -115, -68, 200, 72, AppPalette.Accent, 30, AppPalette.AccentText),
-            noButton = MakeButton(retract, "NoButton", GameTexts.No, 115, -68, 200, 72, AppPalette.Secondary, 30),
+            yesButton = MakeButton(retract, "YesButton", GameTexts.Yes, 115, -68, 200, 72, AppPalette.Accent, 30, AppPalette.AccentText),
+            noButton = MakeButton(retract, "NoButton", GameTexts.No, -115, -68, 200, 72, AppPalette.Secondary, 30),
         });
         retract.SetActive(false);
 
@@ -118,14 +118,5 @@ public sealed partial class GameSceneBuilder
 
     /// <summary>A popup's panel: a framed light rectangle.</summary>
     private static SceneObject Panel(SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var panel = Node(parent, name, x, y, width, height);
-        panel.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.PanelEdge, (int)width, (int)height) });
-        var face = panel.CreateChild("Face");
-        face.StretchToParent();
-        face.Size = new Vector2(-8, -8);
-        face.Position = new Vector2(0, 2);
-        face.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Panel, (int)width - 8, (int)height - 8) });
-        return panel;
-    }
+        => KitTemplates.PopupPanel(parent, name, x, y, width, height);
 }

@@ -16,7 +16,7 @@ internal static class IntroductionSceneParts
         var popup = canvas.CreateChild("IntroductionPopup");
         popup.StretchToParent();
         popup.AddComponent(new Image { Colour = new Colour(0, 0, 0, KitTemplates.DimAlpha) });
-        var panel = ScreenStyle.Panel(popup, "Panel", 0, 0, 900, 560);
+        var panel = KitTemplates.PopupPanel(popup, "Panel", 0, 0, 900, 560);
         SceneLayout.Label(panel, "Title", QuestionTexts.Introduction, 0, 236, 600, 56, 36, AppPalette.Text);
 
         var viewport = ScreenStyle.Node(panel, "Pages", 0, 40, PageWidth, PageHeight);

@@ -119,7 +119,7 @@ public sealed class QuestionGameSceneBuilder : SceneBuilder
 
     private static SuccessResultPopup BuildSuccess(SceneObject popups)
     {
-        var panel = ScreenStyle.Panel(popups, "SuccessResultPopup", 0, -22, 560, 300);
+        var panel = KitTemplates.PopupPanel(popups, "SuccessResultPopup", 0, -22, 560, 300);
         SceneLayout.Label(panel, "Title", QuestionTexts.Success, 0, 70, 500, 90, 64, AppPalette.Accent);
         var popup = panel.AddComponent(new SuccessResultPopup
         {
@@ -132,7 +132,7 @@ public sealed class QuestionGameSceneBuilder : SceneBuilder
 
     private static MissResultPopup BuildMiss(SceneObject popups)
     {
-        var panel = ScreenStyle.Panel(popups, "MissResultPopup", 0, -22, 560, 300);
+        var panel = KitTemplates.PopupPanel(popups, "MissResultPopup", 0, -22, 560, 300);
         SceneLayout.Label(panel, "Title", QuestionTexts.Miss, 0, 70, 500, 90, 64, AppPalette.Text);
         var popup = panel.AddComponent(new MissResultPopup
         {

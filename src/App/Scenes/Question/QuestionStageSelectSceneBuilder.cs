@@ -56,7 +56,7 @@ public sealed class QuestionStageSelectSceneBuilder : SceneBuilder
         var popup = canvas.CreateChild("SectionInfoPopup");
         popup.StretchToParent();
         popup.AddComponent(new Image { Colour = new Colour(0, 0, 0, KitTemplates.DimAlpha) });
-        var panel = ScreenStyle.Panel(popup, "Panel", 0, 0, 820, 440);
+        var panel = KitTemplates.PopupPanel(popup, "Panel", 0, 0, 820, 440);
         var title = SceneLayout.Label(panel, "Title", "", 0, 160, 700, 60, 38, AppPalette.Text);
         var summary = SceneLayout.Label(panel, "Summary", "", 0, 10, 720, 220, 28, AppPalette.Text);
         summary.Wrap = true;

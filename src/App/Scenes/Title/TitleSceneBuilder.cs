@@ -9,7 +9,7 @@ namespace Zudari;
 /// Builds the scene "Title" for the 1280 x 720 design space: the app's name at the top, the four ways
 /// to play as large buttons (the computer match first, in the accent colour), the saved games, records
 /// and settings below them, and the two outward links at the bottom. Each button is bound to its
-/// operation of <see cref="TitleManager"/> and plays the tap sound. A news ticker runs along the top edge,
+/// operation of <see cref="TitleManager"/> and plays the tap sound. A news ticker runs along the top edge (no band of its own),
 /// and the update alert's panel lies over everything when it opens.
 /// </summary>
 public sealed class TitleSceneBuilder : SceneBuilder
@@ -46,13 +46,13 @@ public sealed class TitleSceneBuilder : SceneBuilder
     }
 
     /// <summary>
-    /// The ticker: a dim strip across the top edge that clips its text. The text is anchored at the strip's
-    /// left edge by its own left edge, so a text that leaves on the left has wholly left the strip.
+    /// The ticker: a clear strip along the top edge that clips its text, so the screen shows no band where
+    /// there is no news. The text is anchored at the strip's left edge by its own left edge, so a text that
+    /// leaves on the left has wholly left the strip.
     /// </summary>
     private static NewsPanel News(SceneObject canvas)
     {
         var strip = UI.ScreenStyle.Node(canvas, "NewsPanel", 0, 336, 1280, 48);
-        strip.AddComponent(new Image { Colour = new Colour(0, 0, 0, 0.35f) });
         strip.AddComponent(new Mask());
         var line = strip.CreateChild("Text");
         line.AnchorMin = line.AnchorMax = new Vector2(0, 0.5f);

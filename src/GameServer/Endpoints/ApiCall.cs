@@ -20,6 +20,9 @@ internal sealed class ApiCall
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The status of a body past the size limit.</summary>
+    public const string TooLarge = "TOO_LARGE";
+
     private ApiCall(JsonElement body, string? tokenOwner)
     {
         Body = body;
@@ -62,7 +65,7 @@ internal sealed class ApiCall
     {
         var bytes = await ReadBody(context.Request, options.MaxBodyBytes);
         if (bytes == null)
-            return (null, Error("TOO_LARGE", StatusCodes.Status413PayloadTooLarge));
+            return (null, Error(TooLarge, StatusCodes.Status413PayloadTooLarge));
         JsonElement body;
         try
         {

@@ -35,6 +35,49 @@ public static class ServerCalls
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>
+    /// A chunked POST of <paramref name="bytes"/> bytes over a bare socket, as a hostile caller sends it
+    /// (no length up front); the status code and body of the reply, read once the server stops taking the body.
+    /// </summary>
+    public static async Task<(int Code, string Body)> PostChunked(string baseAddress, string path, int bytes)
+    {
+        var uri = new Uri(baseAddress);
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(uri.Host, uri.Port);
+        var stream = socket.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"POST {path} HTTP/1.1\r\nHost: {uri.Authority}\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\n"));
+        var chunk = Encoding.ASCII.GetBytes("2000\r\n" + new string(' ', 0x2000) + "\r\n");
+        try
+        {
+            for (int sent = 0; sent < bytes; sent += 0x2000)
+                await stream.WriteAsync(chunk);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("0\r\n\r\n"));
+        }
+        catch (IOException)
+        {
+            // The server closed the connection after its answer.
+        }
+        var reply = new MemoryStream();
+        var buffer = new byte[8192];
+        try
+        {
+            int read;
+            while ((read = await stream.ReadAsync(buffer).AsTask().WaitAsync(TimeSpan.FromSeconds(10))) > 0)
+            {
+                reply.Write(buffer, 0, read);
+                if (Encoding.ASCII.GetString(reply.ToArray()).EndsWith("0\r\n\r\n", StringComparison.Ordinal))
+                    break;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        var text = Encoding.UTF8.GetString(reply.ToArray());
+        var code = int.Parse(text.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var json = text[text.IndexOf('{', StringComparison.Ordinal)..(text.LastIndexOf('}') + 1)];
+        return (code, json);
+    }
+
     /// <summary>The text member <paramref name="name"/> of a reply body.</summary>
     public static string Member(string body, string name)
     {

@@ -95,7 +95,7 @@ public static class ServerCalls
 
     /// <summary>Options of a test server in <paramref name="folder"/>: cheap hashes, the test's clock and log.</summary>
     public static ServerOptions Options(string folder, FakeTimeProvider? clock = null, List<string>? log = null, TimeSpan? busyTimeout = null,
-        int logins = 20, int registrations = 5, int pushes = 30) => new()
+        int logins = 20, int registrations = 5, int pushes = 30, int maxConnections = 1000, TimeSpan? headerTimeout = null) => new()
     {
         DatabasePath = Path.Combine(folder, "server", "server.db"),
         ApiKey = ApiUrls.ApiKey,
@@ -105,6 +105,8 @@ public static class ServerCalls
         LoginsPerWindow = logins,
         RegistrationsPerWindow = registrations,
         PushesPerWindow = pushes,
+        MaxConnections = maxConnections,
+        HeaderTimeout = headerTimeout ?? TimeSpan.FromSeconds(10),
         Log = log == null ? null : line => { lock (log) log.Add(line); },
     };
 }

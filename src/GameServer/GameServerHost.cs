@@ -66,7 +66,7 @@ public sealed class GameServerHost : IAsyncDisposable
             app.Use(next => RequestGuard.Wrap(next, options, log));
             app.UseRouting();
             app.UseRateLimiter();
-            UserEndpoints.Map(app, database, options);
+            UserEndpoints.Map(app, database, options, limits);
             ResultEndpoints.Map(app, database, options);
             DatabaseEndpoints.Map(app, database, options, limits);
             // Off the caller's context: the framework's own awaits would otherwise queue on it.

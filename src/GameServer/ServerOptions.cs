@@ -45,8 +45,14 @@ public sealed class ServerOptions
     /// <summary>How long a request waits for a database another process holds before it is refused with 503.</summary>
     public TimeSpan BusyTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>Logins and token recoveries one address may send per <see cref="RateWindow"/>.</summary>
+    /// <summary>
+    /// Logins and token recoveries one source may send per <see cref="RateWindow"/>, and one account from the
+    /// device that holds a token once issued for it.
+    /// </summary>
     public int LoginsPerWindow { get; init; } = 20;
+
+    /// <summary>Wrong passwords for one account per <see cref="RateWindow"/>, after which only its own device may try.</summary>
+    public int FailedLoginsPerAccount { get; init; } = 10;
 
     /// <summary>Registrations one address may send per <see cref="RateWindow"/>; each costs a full password hash.</summary>
     public int RegistrationsPerWindow { get; init; } = 5;

@@ -35,6 +35,38 @@ public static class ServerCalls
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>A login of <paramref name="uuid"/> with <paramref name="pass"/> sent from the loopback address <paramref name="source"/> (127.0.0.1 when null).</summary>
+    public static async Task<int> LoginFrom(string baseAddress, string uuid, string pass, string? source = null, string? bearer = null)
+    {
+        using var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(source ?? "127.0.0.1"), 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        using var client = new HttpClient(handler);
+        using var request = new HttpRequestMessage(HttpMethod.Post, baseAddress + "/v1/users/login")
+        {
+            Content = new StringContent($"{{\"uuid\":\"{uuid}\",\"pass\":\"{pass}\",\"api_key\":\"{ApiUrls.ApiKey}\"}}", Encoding.UTF8, "application/json"),
+        };
+        if (bearer != null)
+            request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + bearer);
+        using var response = await client.SendAsync(request);
+        return (int)response.StatusCode;
+    }
+
     /// <summary>
     /// A chunked POST of <paramref name="bytes"/> bytes over a bare socket, as a hostile caller sends it
     /// (no length up front); the status code and body of the reply, read once the server stops taking the body.
@@ -95,7 +127,8 @@ public static class ServerCalls
 
     /// <summary>Options of a test server in <paramref name="folder"/>: cheap hashes, the test's clock and log.</summary>
     public static ServerOptions Options(string folder, FakeTimeProvider? clock = null, List<string>? log = null, TimeSpan? busyTimeout = null,
-        int logins = 20, int registrations = 5, int pushes = 30, int maxConnections = 1000, TimeSpan? headerTimeout = null) => new()
+        int logins = 20, int registrations = 5, int pushes = 30, int maxConnections = 1000, TimeSpan? headerTimeout = null,
+        int failedLogins = 10) => new()
     {
         DatabasePath = Path.Combine(folder, "server", "server.db"),
         ApiKey = ApiUrls.ApiKey,
@@ -105,6 +138,7 @@ public static class ServerCalls
         LoginsPerWindow = logins,
         RegistrationsPerWindow = registrations,
         PushesPerWindow = pushes,
+        FailedLoginsPerAccount = failedLogins,
         MaxConnections = maxConnections,
         HeaderTimeout = headerTimeout ?? TimeSpan.FromSeconds(10),
         Log = log == null ? null : line => { lock (log) log.Add(line); },

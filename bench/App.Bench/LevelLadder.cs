@@ -194,7 +194,8 @@ internal static class LevelLadder
         using var player = Player(level, threads);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Move move = player.DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn);
-        Console.WriteLine(string.Create(inv, $"{level} at ply {ply} on {threads} threads: {move} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s"));
+        Console.WriteLine(string.Create(inv,
+            $"{level} at ply {ply} on {threads} threads: {move} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s, depth {player.LastThinkDepth}{(player.LastThinkWasCut ? ", cut at its ceiling" : "")}"));
         return 0;
     }
 }

@@ -73,5 +73,13 @@ public static class AppBoot
         Training.TrainingSprites.Register(host.Resources);
         Question.QuestionSprites.Register(host.Resources);
         AppTexts.AddTo(host);
+        // The engine's warnings are the terminal's; its traces go to the debug log's file only.
+        log4net.Logger.Sink = line =>
+        {
+            if (line.StartsWith(log4net.Logger.WarnPrefix, StringComparison.Ordinal))
+                host.Log.Warning(line);
+            else
+                host.Log.Log(line);
+        };
     }
 }

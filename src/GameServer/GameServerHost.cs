@@ -39,6 +39,7 @@ public sealed class GameServerHost : IAsyncDisposable
     public static async Task<GameServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(options.ApiKey);
+        var connections = new ConnectionLimit(options);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         // The framework's request logs could carry headers; the server writes its own lines instead.
         builder.Logging.ClearProviders();
@@ -50,6 +51,8 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            kestrel.Limits.RequestHeadersTimeout = options.HeaderTimeout;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(connections.Admit));
         });
         RateLimits.AddTo(builder.Services, options);
         var app = builder.Build();
@@ -59,10 +62,11 @@ public sealed class GameServerHost : IAsyncDisposable
         try
         {
             database = new ServerDatabase(options);
+            app.Use(ConnectionLimit.Track);
             app.Use(next => RequestGuard.Wrap(next, options, log));
             app.UseRouting();
             app.UseRateLimiter();
-            UserEndpoints.Map(app, database, options);
+            UserEndpoints.Map(app, database, options, limits);
             ResultEndpoints.Map(app, database, options);
             DatabaseEndpoints.Map(app, database, options, limits);
             // Off the caller's context: the framework's own awaits would otherwise queue on it.

@@ -2,7 +2,8 @@ namespace GameServer;
 
 /// <summary>
 /// How one game server runs: where it keeps its database, the API key every request must carry, how
-/// long a bearer token stays valid, how much a request body may hold, how long a busy database is waited
+/// long a bearer token stays valid, how much a request body may hold, how many connections
+/// may be open and how long a request head may take, how long a busy database is waited
 /// for and how fast one address or one player may call. The key is a setting of whoever runs the server;
 /// the server never writes it, a password or a token to its log.
 /// </summary>
@@ -32,11 +33,26 @@ public sealed class ServerOptions
     /// <summary>Largest request body read; a longer one is refused with 413.</summary>
     public int MaxBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>
+    /// Most connections open at once; a new one past it closes the oldest that has no request in progress.
+    /// Far below the process's file limit, and far above what players keep open.
+    /// </summary>
+    public int MaxConnections { get; init; } = 1000;
+
+    /// <summary>How long a connection may take to send a whole request head before it is closed.</summary>
+    public TimeSpan HeaderTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>How long a request waits for a database another process holds before it is refused with 503.</summary>
     public TimeSpan BusyTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>Logins and token recoveries one address may send per <see cref="RateWindow"/>.</summary>
+    /// <summary>
+    /// Logins and token recoveries one source may send per <see cref="RateWindow"/>, and one account from the
+    /// device that holds a token once issued for it.
+    /// </summary>
     public int LoginsPerWindow { get; init; } = 20;
+
+    /// <summary>Wrong passwords for one account per <see cref="RateWindow"/>, after which only its own device may try.</summary>
+    public int FailedLoginsPerAccount { get; init; } = 10;
 
     /// <summary>Registrations one address may send per <see cref="RateWindow"/>; each costs a full password hash.</summary>
     public int RegistrationsPerWindow { get; init; } = 5;

@@ -23,7 +23,7 @@ public sealed class Host
     private Host(DataFolders folders, TimeProvider? time, bool echoLog, UrlOpener? urls, Func<bool>? reachability)
     {
         Folders = folders;
-        Log = new DebugLog(echoLog);
+        Log = new DebugLog(echoLog, Path.Combine(folders.LogsDirectory, "debug.log"));
         Loop = new FrameLoop(time);
         Scenes = new SceneManager(Loop);
         Pointer = new PointerInput(Scenes, ReportUnhandled);

@@ -111,9 +111,8 @@ public partial class AIEngine : IDisposable
     public async Task<Te> Think(Board board, CancellationToken cancellationToken = default)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var crash = Host.Current.Crash;
-        crash.Log(board.ToString());
-        crash.Log(HistoryText(board));
+        Host.Current.Log.Log(board.ToString());
+        Host.Current.Log.Log(HistoryText(board));
         var move = await RunOnPool(() => _player.DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn), cancellationToken);
         LogCeilingCut();
         return Converter.GenerateTeFromMove(move);

@@ -5,12 +5,15 @@ namespace GameServer.Diagnostics;
 
 /// <summary>
 /// The server's own lines: each goes to the host's line sink, and errors also to "server.log" in the
-/// database's folder (owner-only), one line each with a UTC time. The framework's console logging stays off,
+/// database's folder (owner-only, of bounded size with one older copy), one line each with a UTC time. The framework's console logging stays off,
 /// so nothing else (headers, bodies) reaches a log. No line ever holds a password, a token or the key.
 /// </summary>
 internal sealed class ServerLog
 {
     public const string FileName = "server.log";
+
+    /// <summary>The cap of the file; past it the file becomes "server.log.1" (replacing the one before) and a new one starts.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Action<string>? sink;
     private readonly TimeProvider time;
@@ -39,8 +42,12 @@ internal sealed class ServerLog
                 var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
                 if (!OperatingSystem.IsWindows())
                     options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                var bytes = Encoding.UTF8.GetBytes(text);
+                var current = new FileInfo(FilePath);
+                if (current.Exists && current.Length > 0 && current.Length + bytes.Length > MaxFileBytes)
+                    File.Move(FilePath, FilePath + ".1", overwrite: true);
                 using var stream = new FileStream(FilePath, options);
-                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Write(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -20,13 +20,24 @@ internal sealed class ApiCall
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private ApiCall(JsonElement body, string? tokenOwner)
+    /// <summary>The status of a body past the size limit.</summary>
+    public const string TooLarge = "TOO_LARGE";
+
+    private ApiCall(JsonElement body, string? tokenOwner, string? bearer, string source)
     {
         Body = body;
         TokenOwner = tokenOwner;
+        Bearer = bearer;
+        Source = source;
     }
 
     public JsonElement Body { get; }
+
+    /// <summary>The bearer token as sent, checked or not; null without one.</summary>
+    public string? Bearer { get; }
+
+    /// <summary>The caller's source for the rate limits.</summary>
+    public string Source { get; }
 
     /// <summary>The account the bearer token belongs to; null on paths that need none.</summary>
     public string? TokenOwner { get; }
@@ -62,7 +73,7 @@ internal sealed class ApiCall
     {
         var bytes = await ReadBody(context.Request, options.MaxBodyBytes);
         if (bytes == null)
-            return (null, Error("TOO_LARGE", StatusCodes.Status413PayloadTooLarge));
+            return (null, Error(TooLarge, StatusCodes.Status413PayloadTooLarge));
         JsonElement body;
         try
         {
@@ -78,13 +89,14 @@ internal sealed class ApiCall
         if (!body.TryGetProperty("api_key", out var key) || key.ValueKind != JsonValueKind.String || !Tokens.SameText(key.GetString()!, options.ApiKey))
             return (null, Error("INVALID_API_KEY", StatusCodes.Status403Forbidden));
         string? owner = null;
+        var bearer = BearerToken(context.Request) is { Length: > 0 } sent ? sent : null;
         if (needsToken)
         {
-            owner = BearerToken(context.Request) is { Length: > 0 } token ? database.TokenOwner(token) : null;
+            owner = bearer != null ? database.TokenOwner(bearer) : null;
             if (owner == null)
                 return (null, Error("UNAUTHORIZED", StatusCodes.Status401Unauthorized));
         }
-        return (new ApiCall(body, owner), null);
+        return (new ApiCall(body, owner, bearer, RateLimits.Source(context)), null);
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace GameServer.Endpoints;
 /// A server of this machine answers only requests whose Host header is a loopback name (a web page that
 /// points a name of its own at 127.0.0.1 sends that name); no request may carry a browser's Origin
 /// header; the body must be declared "application/json", which no plain web form can send. A busy
-/// database is a 503, any other error a logged 500, both with a JSON status as every refusal has.
+/// database is a 503, a body the server refuses to read (too large, too slow) its own 4xx with one log line,
+/// any other error a logged 500, all with a JSON status as every refusal has.
 /// </summary>
 internal static class RequestGuard
 {
@@ -66,6 +67,14 @@ internal static class RequestGuard
         {
             log.Error($"{context.Request.Path}: 503, {e.Message}");
             await TryReply(context, ApiCall.Error("SERVER_BUSY", StatusCodes.Status503ServiceUnavailable));
+        }
+        catch (BadHttpRequestException e)
+        {
+            // Kestrel's own refusal while the body is read (a chunked body past the limit declares no
+            // length up front): the caller's fault, told in one line, not a server error with a stack.
+            log.Error($"{context.Request.Path}: {e.StatusCode}, {e.Message}");
+            var status = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? ApiCall.TooLarge : "BAD_REQUEST";
+            await TryReply(context, ApiCall.Error(status, e.StatusCode));
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {

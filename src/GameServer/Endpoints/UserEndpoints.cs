@@ -19,7 +19,7 @@ internal static class UserEndpoints
     private const int MinPasswordLength = 8;
     private const int MaxPasswordLength = 128;
 
-    public static void Map(IEndpointRouteBuilder routes, ServerDatabase database, ServerOptions options)
+    public static void Map(IEndpointRouteBuilder routes, ServerDatabase database, ServerOptions options, RateLimits limits)
     {
         ApiCall.Map(routes, "/v1/users/register", false, database, options, call =>
         {
@@ -44,8 +44,8 @@ internal static class UserEndpoints
             return ApiCall.Reply(new { status = "SUCCESS", token = database.IssueToken(uuid), uuid });
         });
 
-        MapPasswordLogin(routes, "/v1/users/login", "LOGIN_FAILED", database, options);
-        MapPasswordLogin(routes, "/v1/users/recovery_token", "RECOVERY_FAILED", database, options);
+        MapPasswordLogin(routes, "/v1/users/login", "LOGIN_FAILED", database, options, limits);
+        MapPasswordLogin(routes, "/v1/users/recovery_token", "RECOVERY_FAILED", database, options, limits);
 
         ApiCall.Map(routes, "/v1/users/status", true, database, options, call =>
         {
@@ -98,15 +98,27 @@ internal static class UserEndpoints
         return true;
     }
 
-    /// <summary>Login and token recovery: one budget per address for both, so neither is a way around the other.</summary>
-    private static void MapPasswordLogin(IEndpointRouteBuilder routes, string path, string failure, ServerDatabase database, ServerOptions options)
+    /// <summary>
+    /// Login and token recovery: one budget for both, so neither is a way around the other. A bearer that
+    /// is a token once issued for the account named (expired or not) proves the device signed in before,
+    /// and lets it past the failures of others (<see cref="RateLimits"/>); the password is checked all the same.
+    /// </summary>
+    private static void MapPasswordLogin(IEndpointRouteBuilder routes, string path, string failure, ServerDatabase database, ServerOptions options,
+        RateLimits limits)
     {
         ApiCall.Map(routes, path, false, database, options, call =>
         {
-            if (database.CheckPassword(call.Text("uuid"), call.Text("pass")) is not { } user)
+            var uuid = call.Text("uuid");
+            var proven = uuid.Length > 0 && call.Bearer != null && database.TokenAccount(call.Bearer) == uuid;
+            if (!limits.TryLogin(call.Source, uuid, proven))
+                return ApiCall.Error(RateLimits.TooMany, StatusCodes.Status429TooManyRequests);
+            if (database.CheckPassword(uuid, call.Text("pass")) is not { } user)
+            {
+                limits.LoginFailed(uuid, proven);
                 return ApiCall.Error(failure, StatusCodes.Status403Forbidden);
+            }
             return ApiCall.Reply(new { status = "SUCCESS", token = database.IssueToken(user.Uuid), uuid = user.Uuid, name = user.Name });
-        }).RequireRateLimiting(RateLimits.LoginPolicy);
+        });
     }
 
     private static object Status(UserRow user, ServerDatabase database) => new

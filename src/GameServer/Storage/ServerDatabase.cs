@@ -168,22 +168,21 @@ internal sealed partial class ServerDatabase : IDisposable
         return token;
     }
 
-    /// <summary>The account a valid token belongs to; null for an unknown or expired token.</summary>
+    /// <summary>
+    /// The account a valid token belongs to; null for an unknown or expired token. An expired one stays until
+    /// the account's next token replaces it: it still proves the device to the login limits.
+    /// </summary>
     public string? TokenOwner(string token)
     {
         var digest = Tokens.Digest(token);
-        return Run(() =>
-        {
-            var row = connection.Find<TokenRow>(digest);
-            if (row == null)
-                return null;
-            if (row.ExpiresAt <= Now)
-            {
-                connection.Delete<TokenRow>(digest);
-                return null;
-            }
-            return row.Uuid;
-        });
+        return Run(() => connection.Find<TokenRow>(digest) is { } row && row.ExpiresAt > Now ? row.Uuid : null);
+    }
+
+    /// <summary>The account <paramref name="token"/> was issued for, expired or not; null for a token this server does not keep.</summary>
+    public string? TokenAccount(string token)
+    {
+        var digest = Tokens.Digest(token);
+        return Run(() => connection.Find<TokenRow>(digest)?.Uuid);
     }
 
     public void Rename(string uuid, string name)

@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Platform.Diagnostics;
 
 /// <summary>
-/// Appends one JSON object per line to a local file. A failing disk must not take the app down with it:
-/// write errors are reported once through the warning callback and the line is dropped.
+/// Appends one JSON object per line to a local file of bounded size (<see cref="BoundedLogFile"/>). A
+/// failing disk must not take the app down with it: write errors are reported once through the warning
+/// callback and the line is dropped.
 /// </summary>
 public sealed class JsonLinesFile
 {
@@ -14,17 +15,14 @@ public sealed class JsonLinesFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly object gate = new();
-    private readonly Action<string> warn;
-    private bool failureReported;
+    private readonly BoundedLogFile file;
 
-    public JsonLinesFile(string path, Action<string>? warn = null)
+    public JsonLinesFile(string path, Action<string>? warn = null, long maxBytes = BoundedLogFile.DefaultMaxBytes)
     {
-        FilePath = path;
-        this.warn = warn ?? (static message => Console.Error.WriteLine(message));
+        file = new BoundedLogFile(path, maxBytes, warn);
     }
 
-    public string FilePath { get; }
+    public string FilePath => file.FilePath;
 
     /// <summary>Appends one line of <paramref name="kind"/> and <paramref name="fields"/> (values System.Text.Json can write), time-stamped in UTC.</summary>
     public void Append(string kind, IReadOnlyDictionary<string, object?> fields)
@@ -36,20 +34,6 @@ public sealed class JsonLinesFile
         };
         foreach (var (key, value) in fields)
             line[key] = value;
-        var text = JsonSerializer.Serialize(line, Options) + "\n";
-        lock (gate)
-        {
-            try
-            {
-                File.AppendAllText(FilePath, text);
-                failureReported = false;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (!failureReported)
-                    warn($"{Path.GetFileName(FilePath)}: {e.Message}");
-                failureReported = true;
-            }
-        }
+        file.Append(JsonSerializer.Serialize(line, Options) + "\n");
     }
 }

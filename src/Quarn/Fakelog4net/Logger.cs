@@ -7,14 +7,23 @@ namespace log4net;
 /// </summary>
 public class Logger
 {
-    private static readonly Action<string> ConsoleSink = line => Console.Out.WriteLine(line);
+    /// <summary>The start of every warning line, by which a sink tells warnings from traces.</summary>
+    public const string WarnPrefix = "_QUARN_[WARN] ";
+
+    /// <summary>Without a sink of its own the host's terminal sees the warnings only; traces are dropped.</summary>
+    private static readonly Action<string> ConsoleSink = line =>
+    {
+        if (line.StartsWith(WarnPrefix, StringComparison.Ordinal))
+            Console.Error.WriteLine(line);
+    };
+
     private static volatile Action<string> _sink = ConsoleSink;
 
     public bool IsDebugEnabled = false;
 
     /// <summary>
-    /// Where every written line goes: the console unless replaced. Setting null restores the console.
-    /// The sink may be called from any thread, so a replacement must be thread-safe.
+    /// Where every written line goes: the warnings to the standard error stream unless replaced. Setting null
+    /// restores that. The sink may be called from any thread, so a replacement must be thread-safe.
     /// </summary>
     public static Action<string> Sink
     {
@@ -24,7 +33,7 @@ public class Logger
 
     public static void Debug(string str) => _sink("[DEBUG][TRACE] " + str);
 
-    public static void Warn(string str) => _sink("_QUARN_[WARN] " + str);
+    public static void Warn(string str) => _sink(WarnPrefix + str);
 
     public static void Trace(string str) => _sink("_QUARN_[TRACE] " + str);
 

@@ -90,7 +90,7 @@ public sealed class LevelStatServerTests : LoopbackServerTest
     public void AStaleTokenIsRecoveredBeforeThePush()
     {
         Assert.True(h.Run(() => UserAccount.UserEntry("stats")));
-        ApiClient.accessToken = null;   // a launch whose login has not run yet
+        ApiClient.accessToken = "stale-token";   // one the server no longer accepts
         forward.Seen.Clear();
 
         Send(Level.K2, true);

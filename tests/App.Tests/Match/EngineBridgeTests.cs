@@ -140,4 +140,16 @@ public class EngineBridgeTests
         var cut = Assert.Single(t.Host.Log.Lines.Snapshot(), l => l.Message.StartsWith("think cut at its ceiling", StringComparison.Ordinal));
         Assert.Matches(@"^think cut at its ceiling: level D9, depth \d+, \d+ ms$", cut.Message);
     }
+
+    /// <summary>The board before a think is a trace of the debug log; the crash log is for crashes.</summary>
+    [Fact]
+    public void AThinkTracesTheBoardToTheDebugLogNotTheCrashLog()
+    {
+        using var t = new TestHost();
+        using var ai = new AIEngine(false, Level.Beginner);
+        t.Await(t.OnMain(() => ai.Think()), TimeSpan.FromSeconds(60));
+
+        Assert.Empty(t.Host.Crash.Lines.Snapshot());
+        Assert.Contains(t.Host.Log.Lines.Snapshot(), line => line.Level == global::Platform.Diagnostics.LogLevel.Info && line.Message == ai.Board.ToString());
+    }
 }

@@ -29,7 +29,8 @@ public sealed class LocalServerTests : LoopbackServerTest
         Assert.Equal(1500, data.Profile.Rate);
         Assert.Equal(1, data.Profile.Rank);
         Assert.Equal(["/v1/users/register", "/v1/users/correct_password", "/v1/users/login", "/v1/users/status"], forward.Seen.ConvertAll(s => s.Path));
-        Assert.Equal("Bearer ", forward.Seen[2].Header("Authorization"));
+        // The later launch's login carries the last token the server issued, kept beside the password.
+        Assert.Equal("Bearer " + firstToken, forward.Seen[2].Header("Authorization"));
         Assert.Empty(h.Dialogs.Shown);
 
         var lines = h.AllLogLines();

@@ -110,6 +110,30 @@ public sealed class ServerFaultTests : LoopbackServerTest
         Assert.Equal((10_000L, 10_000L), (forWrongPassword, PasswordHashing.Derivations - before - forWrongPassword));
     }
 
+    [Fact]
+    public async Task AChunkedBodyPastTheLimitIsA413WithOneLogLine()
+    {
+        Assert.Equal((413, "{\"status\":\"TOO_LARGE\"}"), await PostChunked(Base, "/v1/users/register", 1 << 20));
+
+        var logged = Assert.Single(File.ReadAllLines(Path.Combine(ServerFolder, ServerLog.FileName)));
+        Assert.Contains("/v1/users/register: 413, Request body too large", logged, StringComparison.Ordinal);
+        Assert.True(logged.Length < 200, logged);
+        Assert.Equal(200, (await Post(Base, "/v1/users/register", "{\"name\":\"after\",\"pass\":\"password-1234\",\"os_name\":\"android\",\"api_key\":\"KEY\"}")).Code);
+    }
+
+    [Fact]
+    public void TheServerLogStaysUnderItsCapWithOneOlderCopy()
+    {
+        var log = new ServerLog(Options());
+        var line = new string('x', 1000);
+        for (int i = 0; i < 2600; i++)
+            log.Error(i + line);
+
+        Assert.InRange(new FileInfo(log.FilePath).Length, 1, ServerLog.MaxFileBytes);
+        Assert.InRange(new FileInfo(log.FilePath + ".1").Length, ServerLog.MaxFileBytes / 2, ServerLog.MaxFileBytes);
+        Assert.EndsWith("2599" + line, File.ReadAllLines(log.FilePath).Last(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("{\"name\":\"\\ud800\",\"pass\":\"password-1234\",\"api_key\":\"KEY\"}")]
     [InlineData("{\"name\":\"ok\",\"pass\":\"password-1234\",\"\\udc00\":1,\"api_key\":\"KEY\"}")]

@@ -29,7 +29,7 @@ public static partial class ApiClient
             await NativeDialog.Show(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError, (Action?)null);
             return "";
         }
-        accessToken = reply.token;
+        KeepToken(reply.token);
         return reply.uuid ?? "";
     }
 
@@ -39,7 +39,7 @@ public static partial class ApiClient
         var (_, reply) = await AsyncRequest<ApiResponse>(Post, ApiUrls.Confirm, true, new LoginParams { uuid = uuid, pass = password }, cancellationToken);
         if (reply == null || reply.status != "SUCCESS")
             return false;
-        accessToken = reply.token;
+        KeepToken(reply.token);
         return true;
     }
 
@@ -56,7 +56,7 @@ public static partial class ApiClient
             ShowResponseStatusErrorDialog(ApiDialogTexts.LoginError);
             return false;
         }
-        accessToken = reply.token;
+        KeepToken(reply.token);
         return true;
     }
 
@@ -72,7 +72,7 @@ public static partial class ApiClient
             ShowResponseStatusErrorDialog(ApiDialogTexts.TokenError);
             return false;
         }
-        accessToken = reply.token;
+        KeepToken(reply.token);
         return true;
     }
 

@@ -23,8 +23,23 @@ public static partial class ApiClient
     /// <summary>Seconds one HTTP exchange may take.</summary>
     internal static int timeout = 20;
 
-    /// <summary>The bearer token of the last successful reply that carried one; memory only.</summary>
+    /// <summary>The bearer token of the last successful reply that carried one.</summary>
     internal static string? accessToken;
+
+    /// <summary>Protected-storage entry of the last token, which the next launch's login sends as its bearer.</summary>
+    internal const string TokenEntry = "token";
+
+    /// <summary>
+    /// Takes <paramref name="token"/> as the bearer and keeps it in the protected storage beside the password:
+    /// the next launch's login carries it, which shows the server that this device signed in before, so the
+    /// failed logins of others do not shut it out.
+    /// </summary>
+    private static void KeepToken(string? token)
+    {
+        accessToken = token;
+        if (!string.IsNullOrEmpty(token))
+            Host.Current.Secrets.Set(TokenEntry, token);
+    }
 
     internal static bool isAvailableCheckCacheExpired = true;
 
@@ -110,6 +125,7 @@ public static partial class ApiClient
             if (token)
             {
                 customHeaders ??= new List<(string, string)>();
+                accessToken ??= Host.Current.Secrets.Get(TokenEntry);
                 customHeaders.Add(("Authorization", "Bearer " + accessToken));
             }
             var (code, text) = await AsyncRequestRaw(method, url, data, customHeaders, cancellationToken);

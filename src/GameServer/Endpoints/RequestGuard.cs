@@ -80,12 +80,21 @@ internal static class RequestGuard
         {
             // The client went away; there is nobody to answer.
         }
+        catch (Exception e) when (ServerDatabase.IsDiskFull(e))
+        {
+            // Nothing was stored: the client tells its player that the disk is full, not that the network failed.
+            log.Error($"{context.Request.Path}: 507, {e.Message}");
+            await TryReply(context, ApiCall.Error(DiskFull, StatusCodes.Status507InsufficientStorage));
+        }
         catch (Exception e)
         {
             log.Error($"{context.Request.Path}: 500, {e}");
             await TryReply(context, ApiCall.Error("SERVER_ERROR", StatusCodes.Status500InternalServerError));
         }
     };
+
+    /// <summary>The status of a request that failed because the server's disk is full.</summary>
+    public const string DiskFull = "DISK_FULL";
 
     private static async Task TryReply(HttpContext context, IResult reply)
     {

@@ -112,6 +112,23 @@ internal sealed partial class ServerDatabase : IDisposable
 
     private static bool IsBusy(SQLiteException e) => e.Result is SQLite3.Result.Busy or SQLite3.Result.Locked;
 
+    /// <summary>
+    /// Whether <paramref name="e"/> (or an error inside it) says the disk is full: SQLite's own "database or
+    /// disk is full", or a write the file system refused for want of space (ENOSPC; ERROR_DISK_FULL,
+    /// ERROR_HANDLE_DISK_FULL).
+    /// </summary>
+    public static bool IsDiskFull(Exception e)
+    {
+        for (Exception? inner = e; inner != null; inner = inner.InnerException)
+        {
+            if (inner is SQLiteException { Result: SQLite3.Result.Full })
+                return true;
+            if (inner is IOException && (inner.HResult & 0xFFFF) is 28 or 39 or 112)
+                return true;
+        }
+        return false;
+    }
+
     private long Now => options.Time.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>A new account; <paramref name="uuid"/> gives its id (an account taken over by the embedded server), else a new one is made.</summary>

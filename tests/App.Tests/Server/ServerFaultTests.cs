@@ -1,6 +1,7 @@
 using GameServer;
 using GameServer.Diagnostics;
 using GameServer.Security;
+using Microsoft.Extensions.DependencyInjection;
 using SQLite;
 using Zudari;
 using static App.Tests.Server.ServerCalls;
@@ -206,5 +207,56 @@ public sealed class ServerFaultTests : LoopbackServerTest
 
         Assert.Equal("no-such-player", Assert.Single(LogUploader.LoadLogs()).whiteUuid);
         Assert.False(h.Run(() => LogUploader.SendLogs()));
+    }
+}
+
+/// <summary>A server whose disk is full: the request stored nothing, and the player is told so, not that the network failed.</summary>
+public sealed class DiskFullTests : IDisposable
+{
+    private readonly ClientHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AFullDiskIsA507WithOneLogLine(bool sqlite)
+    {
+        var lines = new List<string>();
+        var options = ServerCalls.Options(h.T.Folder, log: lines);
+        Directory.CreateDirectory(Path.GetDirectoryName(options.DatabasePath)!);
+        Exception full = sqlite
+            ? SQLiteException.New(SQLite3.Result.Full, "database or disk is full")
+            : new InvalidOperationException("the write failed", new IOException("No space left on device", 28));
+        var guarded = GameServer.Endpoints.RequestGuard.Wrap(_ => throw full, options, new ServerLog(options));
+        var context = new Microsoft.AspNetCore.Http.DefaultHttpContext
+        {
+            RequestServices = new ServiceCollection().AddLogging().BuildServiceProvider(),
+        };
+        context.Request.Host = new Microsoft.AspNetCore.Http.HostString("127.0.0.1");
+        context.Request.Path = "/v1/users/login";
+        context.Request.ContentType = "application/json";
+        context.Response.Body = new MemoryStream();
+
+        await guarded(context);
+
+        Assert.Equal(507, context.Response.StatusCode);
+        context.Response.Body.Position = 0;
+        Assert.Equal("{\"status\":\"DISK_FULL\"}", await new StreamReader(context.Response.Body).ReadToEndAsync());
+        var line = Assert.Single(lines);
+        Assert.StartsWith("/v1/users/login: 507, ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheClientSaysTheDiskIsFullWhereItWouldBlameTheNetwork()
+    {
+        h.Script().Reply(System.Net.HttpStatusCode.InsufficientStorage, "{\"status\":\"DISK_FULL\"}")
+            .Reply(System.Net.HttpStatusCode.OK, "");
+
+        Assert.False(h.Run(() => ApiClient.Login("u", "pw")));
+        Assert.False(h.Run(() => ApiClient.Login("u", "pw")));
+
+        Assert.Equal([("ディスクの空き容量が足りません", ApiDialogTexts.DiskFullMessage, "OK"), ("通信エラー", ApiErrorMessage.NetworkError, "OK")],
+            h.Dialogs.Shown);
     }
 }

@@ -173,8 +173,13 @@ public static partial class ApiClient
         return (true, reply.before_rate, reply.after_rate);
     }
 
-    /// <summary>"通信エラー" with <paramref name="message"/> and "OK"; completes when it is pressed.</summary>
-    public static Task ShowNetworkErrorDialog(string message) => NativeDialog.Show(ApiDialogTexts.NetworkErrorTitle, message, (Action?)null);
+    /// <summary>
+    /// "通信エラー" with <paramref name="message"/> and "OK"; completes when it is pressed. When the server
+    /// answered that its disk is full, the dialog says that instead: the network is not at fault.
+    /// </summary>
+    public static Task ShowNetworkErrorDialog(string message) => LastReplyWasDiskFull
+        ? NativeDialog.Show(ApiDialogTexts.DiskFullTitle, ApiDialogTexts.DiskFullMessage, (Action?)null)
+        : NativeDialog.Show(ApiDialogTexts.NetworkErrorTitle, message, (Action?)null);
 
     /// <summary>"エラー" with <paramref name="message"/> and "OK", shown without waiting.</summary>
     public static void ShowResponseStatusErrorDialog(string message) => _ = NativeDialog.Show(ApiDialogTexts.ErrorTitle, message, (Action?)null);
@@ -189,4 +194,6 @@ internal static class ApiDialogTexts
     public static readonly string NameError = "名前が不適切か、1~10文字になっていません。\nもう一度入力してください。";
     public static readonly string LoginError = "ログインエラー";
     public static readonly string TokenError = "トークンの取得に失敗しました";
+    public static readonly string DiskFullTitle = "ディスクの空き容量が足りません";
+    public static readonly string DiskFullMessage = "対局サーバーのデータを保存できませんでした。\nディスクの空き容量を増やしてから、\nもう一度おためしください。";
 }

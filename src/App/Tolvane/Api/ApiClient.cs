@@ -114,10 +114,14 @@ public static partial class ApiClient
         where T : class
         => AsyncRequest<T>(method, url, token, data, customHeaders, retoken: true, cancellationToken);
 
+    /// <summary>Whether the last request's answer was that the game server's disk is full (HTTP 507).</summary>
+    internal static bool LastReplyWasDiskFull { get; private set; }
+
     private static async Task<(long, T?)> AsyncRequest<T>(string method, string url, bool token, byte[]? data,
         List<(string, string)>? customHeaders, bool retoken, CancellationToken cancellationToken)
         where T : class
     {
+        LastReplyWasDiskFull = false;
         try
         {
             if (!GameServerAddress.IsLocal(url) && !Host.Current.Device.IsInternetReachable)
@@ -137,6 +141,14 @@ public static partial class ApiClient
                 customHeaders!.RemoveAll(static header => header.Item1 == "Authorization");
                 customHeaders.Add(("Authorization", "Bearer " + accessToken));
                 (code, text) = await AsyncRequestRaw(method, url, data, customHeaders, cancellationToken);
+            }
+            // A server whose disk is full stored nothing: the request did not get through, and the
+            // endpoint's dialog says why.
+            LastReplyWasDiskFull = code == 507;
+            if (LastReplyWasDiskFull)
+            {
+                Host.Current.Log.Warning("AsyncRequest: the game server's disk is full (HTTP 507)");
+                return (code, null);
             }
             // Too many requests, or a server too busy to judge this one: nothing was decided, so the
             // endpoint sees it as it sees a request that did not get through.

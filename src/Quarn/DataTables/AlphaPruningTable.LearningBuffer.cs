@@ -4,47 +4,19 @@ namespace Quarn.DataTables;
 
 public sealed partial class AlphaPruningTable
 {
-    /// <summary>
-    /// The float working copy of every array of the table for offline tuning: one member buffer
-    /// per array, under the array's name and in the table's order, joined as the composite's parts
-    /// so that clearing, scaling, adding and writing back reach every array.
-    /// </summary>
-    public class LearningBuffer : CompositeLearningBuffer<float>
+    /// <summary>The table's working copy for offline tuning, each part named after its array.</summary>
+    public class LearningBuffer : TableLearningBuffer<float>
     {
-        public readonly Array1LearningBuffer<float> StandPatToAlpha4;
-        public readonly Array1LearningBuffer<float> StandPatToAlpha8;
-        public readonly Array1LearningBuffer<float> StandPatToAlpha;
-        public readonly Array1LearningBuffer<float> StandPatDiff4;
-        public readonly Array1LearningBuffer<float> StandPatDiff8;
-        public readonly Array1LearningBuffer<float> StandPatDiff;
-        public readonly Array1LearningBuffer<float> StandPatSigns;
-        public readonly Array1LearningBuffer<float> StandPatSignsOnHash;
-        public readonly Array1LearningBuffer<float> LateMoves;
+        public Array1LearningBuffer<float> StandPatToAlpha4 => Part();
+        public Array1LearningBuffer<float> StandPatToAlpha8 => Part();
+        public Array1LearningBuffer<float> StandPatToAlpha => Part();
+        public Array1LearningBuffer<float> StandPatDiff4 => Part();
+        public Array1LearningBuffer<float> StandPatDiff8 => Part();
+        public Array1LearningBuffer<float> StandPatDiff => Part();
+        public Array1LearningBuffer<float> StandPatSigns => Part();
+        public Array1LearningBuffer<float> StandPatSignsOnHash => Part();
+        public Array1LearningBuffer<float> LateMoves => Part();
 
-        public LearningBuffer(AlphaPruningTable table)
-            : base([])
-        {
-            StandPatToAlpha4 = new Array1LearningBuffer<float>(table.StandPatToAlpha4);
-            StandPatToAlpha8 = new Array1LearningBuffer<float>(table.StandPatToAlpha8);
-            StandPatToAlpha = new Array1LearningBuffer<float>(table.StandPatToAlpha);
-            StandPatDiff4 = new Array1LearningBuffer<float>(table.StandPatDiff4);
-            StandPatDiff8 = new Array1LearningBuffer<float>(table.StandPatDiff8);
-            StandPatDiff = new Array1LearningBuffer<float>(table.StandPatDiff);
-            StandPatSigns = new Array1LearningBuffer<float>(table.StandPatSigns);
-            StandPatSignsOnHash = new Array1LearningBuffer<float>(table.StandPatSignsOnHash);
-            LateMoves = new Array1LearningBuffer<float>(table.LateMoves);
-            Initialize(
-            [
-                StandPatToAlpha4,
-                StandPatToAlpha8,
-                StandPatToAlpha,
-                StandPatDiff4,
-                StandPatDiff8,
-                StandPatDiff,
-                StandPatSigns,
-                StandPatSignsOnHash,
-                LateMoves,
-            ]);
-        }
+        public LearningBuffer(AlphaPruningTable table) : base(table) { }
     }
 }

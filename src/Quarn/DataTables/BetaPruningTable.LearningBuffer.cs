@@ -4,53 +4,21 @@ namespace Quarn.DataTables;
 
 public sealed partial class BetaPruningTable
 {
-    /// <summary>
-    /// The float working copy of every array of the table for offline tuning: one member buffer
-    /// per array, under the array's name and in the table's order, joined as the composite's parts
-    /// so that clearing, scaling, adding and writing back reach every array.
-    /// </summary>
-    public class LearningBuffer : CompositeLearningBuffer<float>
+    /// <summary>The table's working copy for offline tuning, each part named after its array.</summary>
+    public class LearningBuffer : TableLearningBuffer<float>
     {
-        public readonly Array1LearningBuffer<float> Depth;
-        public readonly Array1LearningBuffer<float> StandPatToAlpha4;
-        public readonly Array1LearningBuffer<float> StandPatToAlpha8;
-        public readonly Array1LearningBuffer<float> StandPatToAlpha16;
-        public readonly Array1LearningBuffer<float> StandPatToAlpha;
-        public readonly Array1LearningBuffer<float> StandPatDiff4;
-        public readonly Array1LearningBuffer<float> StandPatDiff8;
-        public readonly Array1LearningBuffer<float> StandPatDiff;
-        public readonly Array1LearningBuffer<float> StandPatSigns;
-        public readonly Array1LearningBuffer<float> Checked;
-        public readonly Array1LearningBuffer<float> LastMoveType;
+        public Array1LearningBuffer<float> Depth => Part();
+        public Array1LearningBuffer<float> StandPatToAlpha4 => Part();
+        public Array1LearningBuffer<float> StandPatToAlpha8 => Part();
+        public Array1LearningBuffer<float> StandPatToAlpha16 => Part();
+        public Array1LearningBuffer<float> StandPatToAlpha => Part();
+        public Array1LearningBuffer<float> StandPatDiff4 => Part();
+        public Array1LearningBuffer<float> StandPatDiff8 => Part();
+        public Array1LearningBuffer<float> StandPatDiff => Part();
+        public Array1LearningBuffer<float> StandPatSigns => Part();
+        public Array1LearningBuffer<float> Checked => Part();
+        public Array1LearningBuffer<float> LastMoveType => Part();
 
-        public LearningBuffer(BetaPruningTable table)
-            : base([])
-        {
-            Depth = new Array1LearningBuffer<float>(table.Depth);
-            StandPatToAlpha4 = new Array1LearningBuffer<float>(table.StandPatToAlpha4);
-            StandPatToAlpha8 = new Array1LearningBuffer<float>(table.StandPatToAlpha8);
-            StandPatToAlpha16 = new Array1LearningBuffer<float>(table.StandPatToAlpha16);
-            StandPatToAlpha = new Array1LearningBuffer<float>(table.StandPatToAlpha);
-            StandPatDiff4 = new Array1LearningBuffer<float>(table.StandPatDiff4);
-            StandPatDiff8 = new Array1LearningBuffer<float>(table.StandPatDiff8);
-            StandPatDiff = new Array1LearningBuffer<float>(table.StandPatDiff);
-            StandPatSigns = new Array1LearningBuffer<float>(table.StandPatSigns);
-            Checked = new Array1LearningBuffer<float>(table.Checked);
-            LastMoveType = new Array1LearningBuffer<float>(table.LastMoveType);
-            Initialize(
-            [
-                Depth,
-                StandPatToAlpha4,
-                StandPatToAlpha8,
-                StandPatToAlpha16,
-                StandPatToAlpha,
-                StandPatDiff4,
-                StandPatDiff8,
-                StandPatDiff,
-                StandPatSigns,
-                Checked,
-                LastMoveType,
-            ]);
-        }
+        public LearningBuffer(BetaPruningTable table) : base(table) { }
     }
 }

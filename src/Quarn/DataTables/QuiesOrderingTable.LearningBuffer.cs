@@ -4,104 +4,38 @@ namespace Quarn.DataTables;
 
 public sealed partial class QuiesOrderingTable
 {
-    /// <summary>
-    /// The float working copy of every array of the table for offline tuning: one member buffer
-    /// per array, under the array's name and in the table's order, joined as the composite's parts
-    /// so that clearing, scaling, adding and writing back reach every array.
-    /// </summary>
-    public class LearningBuffer : CompositeLearningBuffer<float>
+    /// <summary>The table's working copy for offline tuning, each part named after its array.</summary>
+    public class LearningBuffer : TableLearningBuffer<float>
     {
-        public readonly Array1LearningBuffer<float> MoveType;
-        public readonly Array1LearningBuffer<float> SEESign;
-        public readonly Array1LearningBuffer<float> SEEValue4;
-        public readonly Array1LearningBuffer<float> SEEValue8;
-        public readonly Array1LearningBuffer<float> SEEValue;
-        public readonly Array1LearningBuffer<float> MoveSEE;
-        public readonly Array1LearningBuffer<float> CaptureSEE;
-        public readonly Array1LearningBuffer<float> MoveAndCapture;
-        public readonly Array1LearningBuffer<float> MoveAndCaptureSEE;
-        public readonly Array1LearningBuffer<float> EnemyControlPieceSEE;
-        public readonly Array1LearningBuffer<float> AwaySEESign;
-        public readonly Array1LearningBuffer<float> MoveClass;
-        public readonly Array1LearningBuffer<float> NewPieceCaptureNP;
-        public readonly Array1LearningBuffer<float> NewPieceCapture;
-        public readonly Array1LearningBuffer<float> EPutPieceSEE;
-        public readonly Array1LearningBuffer<float> NPutPieceSEE;
-        public readonly Array1LearningBuffer<float> ECaptureFU;
-        public readonly Array1LearningBuffer<float> NCaptureFU;
-        public readonly Array1LearningBuffer<float> LastMovePosPieceFrom;
-        public readonly Array1LearningBuffer<float> LastMovePosPieceTo;
-        public readonly Array1LearningBuffer<float> Neighbor8Piece;
-        public readonly Array1LearningBuffer<float> Neighbor8PieceControlND;
-        public readonly Array1LearningBuffer<float> Neighbor8PieceControl;
-        public readonly Array1LearningBuffer<float> JumpToPiece;
-        public readonly Array1LearningBuffer<float> JumpToPieceControlND;
-        public readonly Array1LearningBuffer<float> JumpToPieceControl;
-        public readonly Array1LearningBuffer<float> KingPairFrom;
-        public readonly Array1LearningBuffer<float> KingPairTo;
+        public Array1LearningBuffer<float> MoveType => Part();
+        public Array1LearningBuffer<float> SEESign => Part();
+        public Array1LearningBuffer<float> SEEValue4 => Part();
+        public Array1LearningBuffer<float> SEEValue8 => Part();
+        public Array1LearningBuffer<float> SEEValue => Part();
+        public Array1LearningBuffer<float> MoveSEE => Part();
+        public Array1LearningBuffer<float> CaptureSEE => Part();
+        public Array1LearningBuffer<float> MoveAndCapture => Part();
+        public Array1LearningBuffer<float> MoveAndCaptureSEE => Part();
+        public Array1LearningBuffer<float> EnemyControlPieceSEE => Part();
+        public Array1LearningBuffer<float> AwaySEESign => Part();
+        public Array1LearningBuffer<float> MoveClass => Part();
+        public Array1LearningBuffer<float> NewPieceCaptureNP => Part();
+        public Array1LearningBuffer<float> NewPieceCapture => Part();
+        public Array1LearningBuffer<float> EPutPieceSEE => Part();
+        public Array1LearningBuffer<float> NPutPieceSEE => Part();
+        public Array1LearningBuffer<float> ECaptureFU => Part();
+        public Array1LearningBuffer<float> NCaptureFU => Part();
+        public Array1LearningBuffer<float> LastMovePosPieceFrom => Part();
+        public Array1LearningBuffer<float> LastMovePosPieceTo => Part();
+        public Array1LearningBuffer<float> Neighbor8Piece => Part();
+        public Array1LearningBuffer<float> Neighbor8PieceControlND => Part();
+        public Array1LearningBuffer<float> Neighbor8PieceControl => Part();
+        public Array1LearningBuffer<float> JumpToPiece => Part();
+        public Array1LearningBuffer<float> JumpToPieceControlND => Part();
+        public Array1LearningBuffer<float> JumpToPieceControl => Part();
+        public Array1LearningBuffer<float> KingPairFrom => Part();
+        public Array1LearningBuffer<float> KingPairTo => Part();
 
-        public LearningBuffer(QuiesOrderingTable table)
-            : base([])
-        {
-            MoveType = new Array1LearningBuffer<float>(table.MoveType);
-            SEESign = new Array1LearningBuffer<float>(table.SEESign);
-            SEEValue4 = new Array1LearningBuffer<float>(table.SEEValue4);
-            SEEValue8 = new Array1LearningBuffer<float>(table.SEEValue8);
-            SEEValue = new Array1LearningBuffer<float>(table.SEEValue);
-            MoveSEE = new Array1LearningBuffer<float>(table.MoveSEE);
-            CaptureSEE = new Array1LearningBuffer<float>(table.CaptureSEE);
-            MoveAndCapture = new Array1LearningBuffer<float>(table.MoveAndCapture);
-            MoveAndCaptureSEE = new Array1LearningBuffer<float>(table.MoveAndCaptureSEE);
-            EnemyControlPieceSEE = new Array1LearningBuffer<float>(table.EnemyControlPieceSEE);
-            AwaySEESign = new Array1LearningBuffer<float>(table.AwaySEESign);
-            MoveClass = new Array1LearningBuffer<float>(table.MoveClass);
-            NewPieceCaptureNP = new Array1LearningBuffer<float>(table.NewPieceCaptureNP);
-            NewPieceCapture = new Array1LearningBuffer<float>(table.NewPieceCapture);
-            EPutPieceSEE = new Array1LearningBuffer<float>(table.EPutPieceSEE);
-            NPutPieceSEE = new Array1LearningBuffer<float>(table.NPutPieceSEE);
-            ECaptureFU = new Array1LearningBuffer<float>(table.ECaptureFU);
-            NCaptureFU = new Array1LearningBuffer<float>(table.NCaptureFU);
-            LastMovePosPieceFrom = new Array1LearningBuffer<float>(table.LastMovePosPieceFrom);
-            LastMovePosPieceTo = new Array1LearningBuffer<float>(table.LastMovePosPieceTo);
-            Neighbor8Piece = new Array1LearningBuffer<float>(table.Neighbor8Piece);
-            Neighbor8PieceControlND = new Array1LearningBuffer<float>(table.Neighbor8PieceControlND);
-            Neighbor8PieceControl = new Array1LearningBuffer<float>(table.Neighbor8PieceControl);
-            JumpToPiece = new Array1LearningBuffer<float>(table.JumpToPiece);
-            JumpToPieceControlND = new Array1LearningBuffer<float>(table.JumpToPieceControlND);
-            JumpToPieceControl = new Array1LearningBuffer<float>(table.JumpToPieceControl);
-            KingPairFrom = new Array1LearningBuffer<float>(table.KingPairFrom);
-            KingPairTo = new Array1LearningBuffer<float>(table.KingPairTo);
-            Initialize(
-            [
-                MoveType,
-                SEESign,
-                SEEValue4,
-                SEEValue8,
-                SEEValue,
-                MoveSEE,
-                CaptureSEE,
-                MoveAndCapture,
-                MoveAndCaptureSEE,
-                EnemyControlPieceSEE,
-                AwaySEESign,
-                MoveClass,
-                NewPieceCaptureNP,
-                NewPieceCapture,
-                EPutPieceSEE,
-                NPutPieceSEE,
-                ECaptureFU,
-                NCaptureFU,
-                LastMovePosPieceFrom,
-                LastMovePosPieceTo,
-                Neighbor8Piece,
-                Neighbor8PieceControlND,
-                Neighbor8PieceControl,
-                JumpToPiece,
-                JumpToPieceControlND,
-                JumpToPieceControl,
-                KingPairFrom,
-                KingPairTo,
-            ]);
-        }
+        public LearningBuffer(QuiesOrderingTable table) : base(table) { }
     }
 }

@@ -1,6 +1,5 @@
 using Quarn.BoardProperty;
 using Quarn.DataTables;
-using Quarn.Search;
 
 namespace Quarn.FutilityEstimation;
 

@@ -29,25 +29,23 @@ public sealed class Orderer
     /// </summary>
     public void TableLoaded() => features.Refresh();
 
-    /// <summary>Annotates and scores every move of the current node (the hash move included).</summary>
-    public void Evaluate(Turns Turn, SearchContext context, int depth)
+    /// <summary>
+    /// Annotates and scores the moves start to end - 1 of a node (the hash move included), from the
+    /// tables of remembered good moves that the search keeps: the killers and null-move replies by
+    /// move number, the counter moves by previous move and the history counters.
+    /// </summary>
+    public void Evaluate(Turns Turn, Board board, Move[] moves, MoveAttribute[] attributes, int start, int end,
+        HistoryTable history, KillerMoveList killerMoves, KillerMoveList nullMoveReplies, CounterMoveList counterMoves,
+        Move refutation, Stage stage, Territory territory, int depth)
     {
-        Board board = context.Board;
-        HistoryTable history = context.Local.HistoryTable;
         Move lastMove = board.GetLastMoveSafe(default);
         int m = board.GetMoveCount();
-        Move killer1 = context.KillerMoves.Get(m, 0);
-        Move killer2 = context.KillerMoves.Get(m, 1);
-        Move killerOld = m >= 2 ? context.KillerMoves.Get(m - 2, 0) : default;
-        Move refutation = context.GetPD().RefutationMove;
-        Move counter = context.Local.CounterMoveList.Get(lastMove);
-        Move nullReply = context.NullMoveReplyList.Get(m, 0);
-        Stage stage = context.Evaluator.GetStage();
-        Territory territory = context.Evaluator.GetTerritory();
+        Move killer1 = killerMoves.Get(m, 0);
+        Move killer2 = killerMoves.Get(m, 1);
+        Move killerOld = m >= 2 ? killerMoves.Get(m - 2, 0) : default;
+        Move counter = counterMoves.Get(lastMove);
+        Move nullReply = nullMoveReplies.Get(m, 0);
         int best = int.MinValue, second = int.MinValue, bestIndex = -1, secondIndex = -1;
-        int start = context.GetParentPD().MovesLast, end = context.GetPD().MovesLast;
-        Move[] moves = context.Moves;
-        MoveAttribute[] attributes = context.MoveAttributes;
         for (int i = start; i < end; i++)
         {
             Move move = moves[i];

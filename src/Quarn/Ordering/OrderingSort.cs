@@ -1,5 +1,3 @@
-using Quarn.Search;
-
 namespace Quarn.Ordering;
 
 /// <summary>
@@ -9,14 +7,6 @@ namespace Quarn.Ordering;
 /// </summary>
 public static class OrderingSort
 {
-    /// <summary>Sorts the current node's moves after its pre-generated ones.</summary>
-    public static void SortDesc(SearchContext context)
-    {
-        int index = context.GetParentPD().MovesLast + context.GetPD().PreGenerateMoveCount;
-        int last = context.GetPD().MovesLast - 1;
-        if (index <= last) SortXX(context.Moves, context.MoveAttributes, index, last);
-    }
-
     /// <summary>Sorts index to last - 1.</summary>
     public static void SortByValue(Move[] moves, MoveAttribute[] moveAttributes, int index, int last)
     {

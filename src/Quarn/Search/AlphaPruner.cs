@@ -1,5 +1,6 @@
 using Quarn.BoardProperty;
 using Quarn.DataTables;
+using Quarn.FutilityEstimation;
 
 namespace Quarn.Search;
 

@@ -54,4 +54,19 @@ public class TableLearningBufferTests
         buffer.WriteBack();
         Assert.Equal(0, last[^1]);
     }
+
+    [Fact]
+    public void EachNamedPartIsTheBufferOfTheArrayOfThatName()
+    {
+        var alpha = new AlphaPruningTable(load: false);
+        var alphaBuffer = new AlphaPruningTable.LearningBuffer(alpha);
+        Assert.Same(alpha.StandPatToAlpha4, alphaBuffer.StandPatToAlpha4.Table);
+        Assert.Same(alpha.LateMoves, alphaBuffer.LateMoves.Table);
+        Assert.Same(alphaBuffer.Buffers[^1], alphaBuffer.LateMoves);
+
+        var probability = new ProbabilityTable(load: false);
+        var probabilityBuffer = new ProbabilityTable.LearningBuffer(probability);
+        Assert.Same(probability.SEEValue4, probabilityBuffer.SEEValue4.Table);
+        Assert.Same(probability.LateMoves16, probabilityBuffer.LateMoves16.Table);
+    }
 }

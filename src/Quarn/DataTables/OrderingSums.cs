@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quarn.Ordering;
+namespace Quarn;
 
 /// <summary>
 /// The move orderer's four sums of base-4 entries (opening and ending at the two depth ends), as a

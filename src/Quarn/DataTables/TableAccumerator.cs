@@ -59,7 +59,7 @@ public sealed class TableAccumeratorForEvaluate : IAccumerator
     // The orderer's case: opening and ending at two depths, summed as the orderer's own value type sums them.
     private void Add4(Turns turn, short[] table, int index)
     {
-        var entry = new Ordering.OrderingSums();
+        var entry = new OrderingSums();
         entry.Add(turn, table, index);
         int[] v = Values;
         v[0] += entry.O0;

@@ -2,7 +2,7 @@ using Quarn.BoardProperty;
 using Quarn.DataTables;
 using Quarn.Ordering;
 
-namespace Quarn.Search;
+namespace Quarn.FutilityEstimation;
 
 /// <summary>
 /// The node and move features that the delta pruner and the futility estimator share under the

@@ -57,7 +57,7 @@ public class IndicatorAnimation : Component
 
     private async void Turn()
     {
-        var loop = Host.Current.Loop;
+        var loop = Host.Loop;
         try
         {
             while (true)

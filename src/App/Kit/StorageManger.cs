@@ -37,7 +37,7 @@ public sealed class SqlDatabase : Component
 
     private SQLiteConnection Open()
     {
-        var path = DatabasePath ?? PathIn(Host.Current.Folders.PersistentDataPath, DatabaseFile);
+        var path = DatabasePath ?? PathIn(Host.Folders.PersistentDataPath, DatabaseFile);
         return new SQLiteConnection(path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create | SQLiteOpenFlags.FullMutex);
     }
 
@@ -60,7 +60,7 @@ public class StorageManger : Component
     protected override void Awake()
     {
         SQLInstance = published = GetComponent<SqlDatabase>()?.Connection;
-        Host.Current.Log.Log(nameof(StorageManger) + ": " + (SQLInstance?.DatabasePath ?? "no database component"));
+        Host.Log.Log(nameof(StorageManger) + ": " + (SQLInstance?.DatabasePath ?? "no database component"));
     }
 
     /// <summary>
@@ -85,12 +85,12 @@ public class StorageManger : Component
         }
         catch (SQLiteException e) when (DamagedDatabase.IsDamage(e))
         {
-            Host.Current.Log.Error(nameof(StorageManger) + ": the record database cannot be read: " + e.Message);
+            Host.Log.Error(nameof(StorageManger) + ": the record database cannot be read: " + e.Message);
         }
         var path = database.Connection.DatabasePath;
         database.Close();
         var aside = DamagedFile.SetAside(path, DamagedDatabase.Companions);
-        Host.Current.Log.Warning(nameof(StorageManger) + ": the damaged record database is kept as " + aside + "; a new one starts");
+        Host.Log.Warning(nameof(StorageManger) + ": the damaged record database is kept as " + aside + "; a new one starts");
         SQLInstance = published = database.Connection;
         createTables();
         return aside;

@@ -103,7 +103,7 @@ public class SceneFade : Component
             Owner.Destroy();
             return;
         }
-        var scenes = Host.Current.Scenes;
+        var scenes = Host.Scenes;
         if (Owner.Parent == null)
             scenes.DontDestroyOnLoad(Owner);
         scenes.SceneUnloaded += OnSceneUnloaded;
@@ -123,7 +123,7 @@ public class SceneFade : Component
     {
         PrevSceneName = scene.Name;
 #if DEBUG
-        Host.Current.Log.Log("Unloaded scene:" + scene.Name);
+        Host.Log.Log("Unloaded scene:" + scene.Name);
 #endif
     }
 
@@ -141,7 +141,7 @@ public class SceneFade : Component
 
     private async Task Fade(FadeType type, float fadeTime, Action? callback)
     {
-        var host = Host.Current;
+        var host = Host;
         var template = overlayTemplate ?? DefaultOverlay;
         var canvas = host.Scenes.FindObjectOfType<Canvas>();
         if (canvas != null)

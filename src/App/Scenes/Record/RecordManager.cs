@@ -210,7 +210,7 @@ public class RecordManager : Component, IDisposable
     {
         // Entered without a scene before it (the app started here), the list returns to the title menu.
         var target = string.IsNullOrEmpty(prevSceneName) ? SceneNames.Title : prevSceneName;
-        Host.Current.Scenes.LoadScene(target);
+        Host.Scenes.LoadScene(target);
     }
 
     private void Bind(Button button, Action action)

@@ -16,7 +16,7 @@ public class SoundManager : Component
     public const string ObjectTag = "SoundManager";
 
     private const int BankSize = 16;
-    private static HostBound<SoundManager> instance;
+    private static readonly HostBound<SoundManager> instance = new();
 
     /// <summary>Mute flag and volumes; the scene may set other values.</summary>
     public SoundVolume volume = new();

@@ -53,7 +53,11 @@ public sealed class SqlDatabase : Component
 public class StorageManger : Component
 {
     /// <summary>The record store's connection; read by every query of the record store.</summary>
-    public static SQLiteConnection? SQLInstance { get; set; }
+    public static SQLiteConnection? SQLInstance
+    {
+        get => AppServices.Current.RecordDatabase;
+        set => AppServices.Current.RecordDatabase = value;
+    }
 
     private SQLiteConnection? published;
 

@@ -28,9 +28,7 @@ public class SceneFade : Component
     /// <summary>The overlay the scene gives, to copy for every fade (a full-screen image).</summary>
     public Prefab<Image>? overlayTemplate;
 
-    private static HostBound<SceneFade> instance;
-    private static string? prevSceneName;
-    private static Host? prevSceneHost;
+    private static readonly HostBound<SceneFade> instance = new();
 
     private Image? screen;
     private SceneManager? subscribed;
@@ -45,11 +43,11 @@ public class SceneFade : Component
     /// <summary>Name of the scene unloaded last; null until the first unload seen by an overlay.</summary>
     public static string? PrevSceneName
     {
-        get => Host.IsInstalled && prevSceneHost == Host.Current ? prevSceneName : null;
+        get => Host.IsInstalled ? AppServices.Current.UnloadedSceneName : null;
         private set
         {
-            prevSceneName = value;
-            prevSceneHost = Host.IsInstalled ? Host.Current : null;
+            if (Host.IsInstalled)
+                AppServices.Current.UnloadedSceneName = value;
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
     /// <summary>Name of the notice's template; its copies carry "(Clone)" after it.</summary>
     public const string CanvasName = "MaintenanceCanvas";
 
-    private static HostBound<MaintenanceMode> instance;
+    private static readonly HostBound<MaintenanceMode> instance = new();
 
     /// <summary>True while a status update is fetching.</summary>
     internal bool requestInProgress;

@@ -11,21 +11,27 @@ using Platform.Ui;
 namespace Platform;
 
 /// <summary>
-/// Everything the app asks of its platform, made once at start-up and reachable from anywhere through
-/// <see cref="Current"/>: the frame loop and scenes, preferences and secrets, device facts, the local
-/// analytics and crash-report sinks, the debug log, the URL opener and the font's character set. The
-/// window layer drives <see cref="Loop"/>; tests make a host on a temporary folder and a fake clock.
+/// Everything the app asks of its platform, made once at start-up: the frame loop and scenes,
+/// preferences and secrets, device facts, the local analytics and crash-report sinks, the debug log,
+/// the URL opener and the font's character set, and the app's own services kept per host
+/// (<see cref="Service{T}"/>). Scene code reaches its host through its scene; <see cref="Current"/> is
+/// the host installed on the calling flow of work (the thread that installed it and the work it
+/// starts), so several hosts can live side by side in one process. The window layer drives
+/// <see cref="Loop"/>; tests make a host on a temporary folder and a fake clock.
 /// </summary>
 public sealed class Host
 {
-    private static Host? current;
+    private static readonly AsyncLocal<Host?> ambient = new();
+    private static Host? latest;
+
+    private readonly Dictionary<Type, object> services = new();
 
     private Host(DataFolders folders, TimeProvider? time, bool echoLog, UrlOpener? urls, Func<bool>? reachability)
     {
         Folders = folders;
         Log = new DebugLog(echoLog, Path.Combine(folders.LogsDirectory, "debug.log"));
         Loop = new FrameLoop(time);
-        Scenes = new SceneManager(Loop);
+        Scenes = new SceneManager(Loop, this);
         Pointer = new PointerInput(Scenes, ReportUnhandled);
         Audio = new SilentAudioDevice(Loop.Time);
         Resources = new Resources(folders.PackageDirectory);
@@ -39,10 +45,13 @@ public sealed class Host
         Loop.UnhandledException += ReportUnhandled;
     }
 
-    /// <summary>The host in use; set by <see cref="Install"/>.</summary>
-    public static Host Current => current ?? throw new InvalidOperationException("the platform host has not been installed");
+    /// <summary>
+    /// The host installed on this flow of work by <see cref="Install"/>; on a flow that none was
+    /// installed on (a thread started outside every host), the host installed last.
+    /// </summary>
+    public static Host Current => ambient.Value ?? latest ?? throw new InvalidOperationException("the platform host has not been installed");
 
-    public static bool IsInstalled => current != null;
+    public static bool IsInstalled => ambient.Value != null || latest != null;
 
     public DataFolders Folders { get; }
 
@@ -80,19 +89,35 @@ public sealed class Host
     public FontCodepoints Codepoints { get; } = new();
 
     /// <summary>
-    /// Makes a host on <paramref name="folders"/>, installs it as <see cref="Current"/>, makes the calling
-    /// thread the main thread and points R3's default clock and frames at this host's loop.
+    /// Makes a host on <paramref name="folders"/>, installs it as <see cref="Current"/> of the calling flow,
+    /// makes the calling thread the main thread and points R3's default clock and frames at the current
+    /// host's loop.
     /// </summary>
     public static Host Install(DataFolders folders, TimeProvider? time = null, bool echoLog = true,
         UrlOpener? urls = null, Func<bool>? reachability = null)
     {
         var host = new Host(folders, time, echoLog, urls, reachability);
         host.Loop.Install();
-        R3.ObservableSystem.DefaultTimeProvider = host.Loop.Time;
-        R3.ObservableSystem.DefaultFrameProvider = host.Loop.FrameProvider;
-        R3.ObservableSystem.RegisterUnhandledExceptionHandler(host.ReportUnhandled);
-        current = host;
+        CurrentHostProviders.Install();
+        ambient.Value = host;
+        latest = host;
         return host;
+    }
+
+    /// <summary>
+    /// This host's one <typeparamref name="T"/>, made by <paramref name="make"/> at the first request:
+    /// the app keeps its own services here, so that each host has its own.
+    /// </summary>
+    public T Service<T>(Func<Host, T> make) where T : class
+    {
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out var found))
+                return (T)found;
+            var made = make(this);
+            services[typeof(T)] = made;
+            return made;
+        }
     }
 
     /// <summary>Plays sounds on <paramref name="device"/> from now on; voices made before keep the old device.</summary>
@@ -104,7 +129,7 @@ public sealed class Host
         Prefs.Flush();
     }
 
-    private void ReportUnhandled(Exception e)
+    internal void ReportUnhandled(Exception e)
     {
         Log.Error(e.ToString());
         Crash.RecordException(e);

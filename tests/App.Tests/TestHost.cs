@@ -3,13 +3,12 @@ using Platform;
 using Platform.Device;
 using Platform.Storage;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace App.Tests;
 
 /// <summary>
 /// A platform host on a fresh temporary data folder and a fake clock, installed on the test's thread as
-/// its main thread. The host is process-wide, so the tests run one at a time.
+/// its main thread. It is the current host of the test's flow of work only, so tests on hosts of their own
+/// run side by side.
 /// </summary>
 public sealed class TestHost : IDisposable
 {

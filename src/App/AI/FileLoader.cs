@@ -35,8 +35,6 @@ public static class FileLoader
     internal static readonly string[] _PRE_LOAD_FILES =
         ["a.bin", "b.bin", "bb.bin", "d.bin", "e.bin", "f.bin", "o.bin", "p.bin", "q.bin", "r.bin", "t.bin"];
 
-    private static string? _securePath;
-    private static Host? _securePathHost;
 
     /// <summary>
     /// Whether this platform copies the data files out of its package. The desktop does not; tests turn
@@ -56,12 +54,8 @@ public static class FileLoader
     {
         get
         {
-            if (_securePath == null || _securePathHost != Host.Current)
-            {
-                _securePath = Host.Current.Folders.FilesDirectory ?? "";
-                _securePathHost = Host.Current;
-            }
-            return _securePath;
+            var services = AppServices.Current;
+            return services.FilesFolder ??= services.Host.Folders.FilesDirectory ?? "";
         }
     }
 

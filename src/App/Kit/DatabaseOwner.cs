@@ -43,7 +43,7 @@ public abstract class DatabaseOwner<T> : SceneSingleton<T> where T : DatabaseOwn
             WriteShippedCopy(database, resource);
         SQLInstance = database.Connection;
         CreateTables();
-        Host.Current.Scenes.DontDestroyOnLoad(Owner);
+        Host.Scenes.DontDestroyOnLoad(Owner);
     }
 
     private static void WriteShippedCopy(SqlDatabase database, string resource)

@@ -4,25 +4,23 @@ using Platform.Scenes;
 namespace Zudari;
 
 /// <summary>
-/// A static reference to a scene component (the stored instance of a singleton) that counts only for
-/// the host it was stored under and only while its object lives, so a component of an ended object or
-/// of an earlier host (tests make one per test) reads as absent.
+/// The stored instance of a singleton component, kept in the services of the current host and only
+/// while its object lives, so a component of an ended object or of another host (tests make one per
+/// test) reads as absent.
 /// </summary>
-internal struct HostBound<T> where T : Component
+internal readonly struct HostBound<T> where T : Component
 {
-    private T? value;
-    private Host? host;
-
     public T? Get()
     {
-        if (value == null || !Host.IsInstalled || host != Host.Current || value.Owner.IsDestroyed)
+        if (!Host.IsInstalled)
             return null;
-        return value;
+        var value = AppServices.Current.Singleton(typeof(T)) as T;
+        return value == null || value.Owner.IsDestroyed ? null : value;
     }
 
     public void Set(T? component)
     {
-        value = component;
-        host = Host.IsInstalled ? Host.Current : null;
+        if (Host.IsInstalled)
+            AppServices.Current.SetSingleton(typeof(T), component);
     }
 }

@@ -14,7 +14,7 @@ public class IndicatorAnimation : Component
     /// <summary>Milliseconds between turns.</summary>
     public static int rotateTime = 100;
 
-    private static HostBound<IndicatorAnimation> instance;
+    private static readonly HostBound<IndicatorAnimation> instance = new();
     private Image? image;
 
     /// <summary>The stored indicator, else the first in the loaded scenes, else one made now (a spinner in the middle of the window).</summary>
@@ -57,7 +57,7 @@ public class IndicatorAnimation : Component
 
     private async void Turn()
     {
-        var loop = Host.Current.Loop;
+        var loop = Host.Loop;
         try
         {
             while (true)

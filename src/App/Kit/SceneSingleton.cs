@@ -10,7 +10,7 @@ namespace Zudari;
 /// </summary>
 public class SceneSingleton<T> : ComponentWithInit where T : SceneSingleton<T>
 {
-    private static HostBound<T> instance;
+    private static readonly HostBound<T> instance = new();
 
     /// <summary>The stored instance; when absent (never found, or its object ended) the loaded scenes are searched again.</summary>
     public static T? Instance

@@ -16,7 +16,7 @@ public class SoundManager : Component
     public const string ObjectTag = "SoundManager";
 
     private const int BankSize = 16;
-    private static HostBound<SoundManager> instance;
+    private static readonly HostBound<SoundManager> instance = new();
 
     /// <summary>Mute flag and volumes; the scene may set other values.</summary>
     public SoundVolume volume = new();
@@ -92,13 +92,13 @@ public class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Host.Current.Scenes.FindObjectsWithTag(ObjectTag).Count > 1)
+        if (Host.Scenes.FindObjectsWithTag(ObjectTag).Count > 1)
         {
             Owner.Destroy();
             return;
         }
         if (Owner.Parent == null)
-            Host.Current.Scenes.DontDestroyOnLoad(Owner);
+            Host.Scenes.DontDestroyOnLoad(Owner);
         BGMsource = Owner.AddComponent(new AudioSource { Loop = true });
         for (int i = 0; i < BankSize; i++)
             SEsources[i] = Owner.AddComponent(new AudioSource());

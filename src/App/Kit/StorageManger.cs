@@ -37,7 +37,7 @@ public sealed class SqlDatabase : Component
 
     private SQLiteConnection Open()
     {
-        var path = DatabasePath ?? PathIn(Host.Current.Folders.PersistentDataPath, DatabaseFile);
+        var path = DatabasePath ?? PathIn(Host.Folders.PersistentDataPath, DatabaseFile);
         return new SQLiteConnection(path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create | SQLiteOpenFlags.FullMutex);
     }
 
@@ -53,14 +53,18 @@ public sealed class SqlDatabase : Component
 public class StorageManger : Component
 {
     /// <summary>The record store's connection; read by every query of the record store.</summary>
-    public static SQLiteConnection? SQLInstance { get; set; }
+    public static SQLiteConnection? SQLInstance
+    {
+        get => AppServices.Current.RecordDatabase;
+        set => AppServices.Current.RecordDatabase = value;
+    }
 
     private SQLiteConnection? published;
 
     protected override void Awake()
     {
         SQLInstance = published = GetComponent<SqlDatabase>()?.Connection;
-        Host.Current.Log.Log(nameof(StorageManger) + ": " + (SQLInstance?.DatabasePath ?? "no database component"));
+        Host.Log.Log(nameof(StorageManger) + ": " + (SQLInstance?.DatabasePath ?? "no database component"));
     }
 
     /// <summary>
@@ -85,12 +89,12 @@ public class StorageManger : Component
         }
         catch (SQLiteException e) when (DamagedDatabase.IsDamage(e))
         {
-            Host.Current.Log.Error(nameof(StorageManger) + ": the record database cannot be read: " + e.Message);
+            Host.Log.Error(nameof(StorageManger) + ": the record database cannot be read: " + e.Message);
         }
         var path = database.Connection.DatabasePath;
         database.Close();
         var aside = DamagedFile.SetAside(path, DamagedDatabase.Companions);
-        Host.Current.Log.Warning(nameof(StorageManger) + ": the damaged record database is kept as " + aside + "; a new one starts");
+        Host.Log.Warning(nameof(StorageManger) + ": the damaged record database is kept as " + aside + "; a new one starts");
         SQLInstance = published = database.Connection;
         createTables();
         return aside;

@@ -11,7 +11,11 @@ public sealed class FirebaseModel
 {
     public const string LEVEL_STAT_LOGS_PATH = "/level_stat_logs";
 
-    private static FirebaseModel? instance;
+    private static FirebaseModel? instance
+    {
+        get => AppServices.Current.Firebase;
+        set => AppServices.Current.Firebase = value;
+    }
 
     private LevelStatRepository? repository;
 

@@ -13,7 +13,11 @@ public sealed class LevelStatRepository
 {
     public const string PATH = "/level_stat";
 
-    private static LevelStatRepository? instance;
+    private static LevelStatRepository? instance
+    {
+        get => AppServices.Current.LevelStats;
+        set => AppServices.Current.LevelStats = value;
+    }
 
     /// <summary>A repository of its own; the app's shared one is <see cref="FirebaseModel.LevelStatRepository"/>.</summary>
     public static LevelStatRepository Instance => instance ??= new LevelStatRepository();

@@ -45,7 +45,11 @@ public class GameSettings
         Training = 4,
     }
 
-    private static GameSettings? instance;
+    private static GameSettings? instance
+    {
+        get => AppServices.Current.GameSettings;
+        set => AppServices.Current.GameSettings = value;
+    }
 
     public GameSettings(GameMode mode, string? otherUuid, string? otherPlayerName, GameRole myRole, Level aIParam)
         : this(mode, otherUuid, otherPlayerName, myRole, null, aIParam)

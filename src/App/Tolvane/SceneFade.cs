@@ -28,9 +28,7 @@ public class SceneFade : Component
     /// <summary>The overlay the scene gives, to copy for every fade (a full-screen image).</summary>
     public Prefab<Image>? overlayTemplate;
 
-    private static HostBound<SceneFade> instance;
-    private static string? prevSceneName;
-    private static Host? prevSceneHost;
+    private static readonly HostBound<SceneFade> instance = new();
 
     private Image? screen;
     private SceneManager? subscribed;
@@ -45,11 +43,11 @@ public class SceneFade : Component
     /// <summary>Name of the scene unloaded last; null until the first unload seen by an overlay.</summary>
     public static string? PrevSceneName
     {
-        get => Host.IsInstalled && prevSceneHost == Host.Current ? prevSceneName : null;
+        get => Host.IsInstalled ? AppServices.Current.UnloadedSceneName : null;
         private set
         {
-            prevSceneName = value;
-            prevSceneHost = Host.IsInstalled ? Host.Current : null;
+            if (Host.IsInstalled)
+                AppServices.Current.UnloadedSceneName = value;
         }
     }
 
@@ -103,7 +101,7 @@ public class SceneFade : Component
             Owner.Destroy();
             return;
         }
-        var scenes = Host.Current.Scenes;
+        var scenes = Host.Scenes;
         if (Owner.Parent == null)
             scenes.DontDestroyOnLoad(Owner);
         scenes.SceneUnloaded += OnSceneUnloaded;
@@ -123,7 +121,7 @@ public class SceneFade : Component
     {
         PrevSceneName = scene.Name;
 #if DEBUG
-        Host.Current.Log.Log("Unloaded scene:" + scene.Name);
+        Host.Log.Log("Unloaded scene:" + scene.Name);
 #endif
     }
 
@@ -141,7 +139,7 @@ public class SceneFade : Component
 
     private async Task Fade(FadeType type, float fadeTime, Action? callback)
     {
-        var host = Host.Current;
+        var host = Host;
         var template = overlayTemplate ?? DefaultOverlay;
         var canvas = host.Scenes.FindObjectOfType<Canvas>();
         if (canvas != null)

@@ -17,7 +17,11 @@ public sealed class AppReview
         LATER = 3,
     }
 
-    private static AppReview? instance;
+    private static AppReview? instance
+    {
+        get => AppServices.Current.Review;
+        set => AppServices.Current.Review = value;
+    }
 
     public static AppReview Instance => instance ??= new AppReview();
 

@@ -61,7 +61,11 @@ public static class LogUploader
     internal static string logFilePath = path + "/" + fileName;
 
     /// <summary>True while <see cref="SendLogs"/> runs.</summary>
-    internal static bool isRun;
+    internal static bool isRun
+    {
+        get => Zudari.AppServices.Current.LogUploadRunning;
+        set => Zudari.AppServices.Current.LogUploadRunning = value;
+    }
 
     /// <summary>Makes an entry now, keeps it, sends it and drops it again once the server accepted it.</summary>
     public static async Task<(bool, float, float)> SendLog(string blackUser, string whiteUser, string coordinate, int gameResult,

@@ -33,7 +33,7 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
     /// <summary>Name of the notice's template; its copies carry "(Clone)" after it.</summary>
     public const string CanvasName = "MaintenanceCanvas";
 
-    private static HostBound<MaintenanceMode> instance;
+    private static readonly HostBound<MaintenanceMode> instance = new();
 
     /// <summary>True while a status update is fetching.</summary>
     internal bool requestInProgress;
@@ -79,7 +79,7 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
             return;
         }
         instance.Set(this);
-        Host.Current.Scenes.DontDestroyOnLoad(Owner);
+        Host.Scenes.DontDestroyOnLoad(Owner);
         Maintenance.Source = static () => Instance;
     }
 
@@ -123,7 +123,7 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Host.Current.Log.Error("maintenance check failed: " + e.Message);
+            Host.Log.Error("maintenance check failed: " + e.Message);
             return false;
         }
     }
@@ -134,7 +134,7 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
     /// </summary>
     public void ShowPopup()
     {
-        var scenes = Host.Current.Scenes;
+        var scenes = Host.Scenes;
         scenes.Find(CanvasName + "(Clone)")?.Destroy();
         if (maintenanceCanvas == null)
             return;
@@ -157,7 +157,7 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Host.Current.Log.Error("maintenance check failed: " + e.Message);
+            Host.Log.Error("maintenance check failed: " + e.Message);
         }
     }
 }

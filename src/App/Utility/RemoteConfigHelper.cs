@@ -7,7 +7,11 @@ namespace Utility;
 public static class RemoteConfigHelper
 {
     /// <summary>Set by <see cref="Initialize"/>; nothing else depends on it.</summary>
-    public static bool initialized;
+    public static bool initialized
+    {
+        get => Zudari.AppServices.Current.RemoteConfigInitialized;
+        set => Zudari.AppServices.Current.RemoteConfigInitialized = value;
+    }
 
     public static void Initialize()
     {

@@ -50,8 +50,6 @@ public sealed class RemoteConfigService
 
     private static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(20);
 
-    private static RemoteConfigService? current;
-    private static Host? currentHost;
     private static HttpClient? http;
 
     private readonly Host host;
@@ -74,13 +72,8 @@ public sealed class RemoteConfigService
     {
         get
         {
-            var host = Host.Current;
-            if (current == null || currentHost != host)
-            {
-                current = new RemoteConfigService(host, OperatorSettings.Get("RemoteConfig.Url"));
-                currentHost = host;
-            }
-            return current;
+            var services = Zudari.AppServices.Current;
+            return services.RemoteConfig ??= new RemoteConfigService(services.Host, OperatorSettings.Get("RemoteConfig.Url"));
         }
     }
 

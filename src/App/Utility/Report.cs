@@ -21,10 +21,14 @@ public class Report
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private static List<object?> logs = new();
-
     /// <summary>What has been logged since start or the last <see cref="Clear"/>, oldest first.</summary>
     internal static IReadOnlyList<object?> Logs => logs;
+
+    private static List<object?> logs
+    {
+        get => AppServices.Current.ReportLogs;
+        set => AppServices.Current.ReportLogs = value;
+    }
 
     /// <summary>Adds <paramref name="message"/> to the list, the debug log and the crash-report log.</summary>
     public static void Log(string message)

@@ -56,7 +56,7 @@ public sealed class UpdateAlert : Component, IDisposable
         User.NoticeCountIncrement();
         await RemoteConfigHelper.AsyncUpdate();
         var latest = RemoteConfigService.Instance.GetString(VersionKey, "");
-        var log = Host.Current.Log;
+        var log = Host.Log;
         log.Log("version: " + latest);
         // The counter is asked last, so that it is reset only when the panel opens.
         if (latest.Length > 0 && IsMustUpdate(latest) && User.Instance.IsAllowToReshowUpdateAlert())
@@ -89,8 +89,8 @@ public sealed class UpdateAlert : Component, IDisposable
     public void OnClickJumpStoreUrl()
     {
         var url = IsIPhone ? Settings.APPSTORE_URL : Settings.GOOGLEPLAY_URL;
-        if (!UrlOpener.IsWebAddress(url) || !Host.Current.Urls.Open(url))
-            Host.Current.Log.Warning("the store page could not be opened: " + url);
+        if (!UrlOpener.IsWebAddress(url) || !Host.Urls.Open(url))
+            Host.Log.Warning("the store page could not be opened: " + url);
     }
 
     /// <summary>

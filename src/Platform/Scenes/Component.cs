@@ -15,6 +15,9 @@ public abstract class Component
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 
+    /// <summary>The host of the scene this component's object belongs to.</summary>
+    public Host Host => Owner.Scene.Host;
+
     /// <summary>A disabled component is neither updated nor drawn, and takes no pointer events.</summary>
     public bool Enabled { get; set; } = true;
 

@@ -10,13 +10,20 @@ public sealed class Scene : IDisposable
     private readonly CancellationTokenSource lifetime = new();
     private readonly CancellationToken token;
 
-    internal Scene(string name)
+    internal Scene(string name, SceneManager manager)
     {
         Name = name;
+        Manager = manager;
         token = lifetime.Token;
     }
 
     public string Name { get; }
+
+    /// <summary>The manager that loaded this scene.</summary>
+    public SceneManager Manager { get; }
+
+    /// <summary>The host whose scenes these are: the code of a scene reaches its services through it.</summary>
+    public Host Host => Manager.Host ?? Host.Current;
 
     internal List<SceneObject> RootList { get; } = new();
 

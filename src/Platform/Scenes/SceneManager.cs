@@ -33,11 +33,16 @@ public sealed class SceneManager
     private readonly List<(string Name, LoadSceneMode Mode)> pendingLoads = new();
     private readonly List<TaskCompletionSource<Scene>> loadWaiters = new();
 
-    public SceneManager(FrameLoop loop)
+    public SceneManager(FrameLoop loop, Host? host = null)
     {
+        Host = host;
+        Persistent = new Scene(PersistentSceneName, this);
         loop.Update += UpdateObjects;
         loop.EndOfFrame += ApplyPendingLoads;
     }
+
+    /// <summary>The host these scenes serve; absent for a manager made on its own.</summary>
+    public Host? Host { get; }
 
     /// <summary>The scene loaded last; absent before the first load.</summary>
     public Scene? ActiveScene => loaded.Count == 0 ? null : loaded[^1];
@@ -45,7 +50,7 @@ public sealed class SceneManager
     /// <summary>The loaded scenes in load order, without the persistent one.</summary>
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
-    public Scene Persistent { get; } = new(PersistentSceneName);
+    public Scene Persistent { get; }
 
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -276,7 +281,7 @@ public sealed class SceneManager
                 for (int i = loaded.Count - 1; i >= 0; i--)
                     Unload(loaded[i]);
             }
-            var scene = new Scene(name);
+            var scene = new Scene(name, this);
             loaded.Add(scene);
             builders[name](scene);
             SceneLoaded?.Invoke(scene);

@@ -44,6 +44,9 @@ public sealed class SceneObject
     /// <summary>The scene the object lives in (the persistent scene once kept across loads).</summary>
     public Scene Scene { get; internal set; }
 
+    /// <summary>The host of the scene this object belongs to.</summary>
+    public Host Host => Scene.Host;
+
     public SceneObject? Parent { get; private set; }
 
     public IReadOnlyList<SceneObject> Children => children;

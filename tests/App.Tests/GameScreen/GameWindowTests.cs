@@ -15,6 +15,7 @@ namespace App.Tests.GameScreen;
 /// The match played in the real window (under Xvfb in CI): two moves against the computer by clicks,
 /// then a resignation through its question, with screenshots of the board and of the end read back.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private const int Sq77 = 57, Sq76 = 48, Sq27 = 62, Sq26 = 53, Sq55 = 41;

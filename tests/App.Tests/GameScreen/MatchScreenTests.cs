@@ -8,6 +8,7 @@ using GameResult = Zudari.GameResult;
 namespace App.Tests.GameScreen;
 
 /// <summary>The match screen's buttons, covers and popups, tapped as a player would, against the computer or a second player.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class MatchScreenTests : IDisposable
 {
     private const int Sq77 = 57, Sq76 = 48, Sq33 = 25, Sq34 = 34, Sq27 = 62, Sq26 = 53;

@@ -2,6 +2,7 @@ using static App.Tests.Kif.KifTexts;
 
 namespace App.Tests.Kif;
 
+[Collection(ProcessWide.Name)]
 public class DividedDotKifTests
 {
     [Theory]

@@ -7,6 +7,7 @@ using Zudari;
 namespace App.Tests.Match;
 
 /// <summary>Where the engine finds its data files, the start-up's check of them, and the copy for platforms that copy.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class EngineDataFilesTests : IDisposable
 {
     private readonly string package = Path.Combine(Path.GetTempPath(), "shogi-package-" + Guid.NewGuid().ToString("N"));

@@ -10,6 +10,7 @@ using GameResult = Zudari.GameResult;
 namespace App.Tests.Match;
 
 /// <summary>Whole matches through the match driver with no window: scripted touches against the computer or a second player.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class MatchDriverTests : IDisposable
 {
     // A 53-ply game that the first player ends by mate (found by two engine players, checked by the driver's mate test).

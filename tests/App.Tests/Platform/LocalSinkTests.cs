@@ -3,6 +3,7 @@ using Platform.Diagnostics;
 
 namespace App.Tests.Platform;
 
+[Collection(ProcessWide.Name)]
 public sealed class LocalSinkTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -10,6 +10,7 @@ namespace App.Tests.Server;
 /// server with them: the server keeps a bounded number open, closes a head that takes too long, and the
 /// player's own requests are served meanwhile.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ConnectionLimitTests : LoopbackServerTest
 {
     protected override ServerOptions Options() => ServerCalls.Options(h.T.Folder, maxConnections: 20);

@@ -7,6 +7,7 @@ using Tolvane;
 namespace App.Tests.Server;
 
 /// <summary>The client against the project's own server on loopback: sign-up, login, tokens and refusals.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LocalServerTests : LoopbackServerTest
 {
     private readonly FakeTimeProvider serverClock = new(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero));

@@ -6,6 +6,7 @@ using SQLite;
 namespace App.Tests.Server;
 
 /// <summary>The server on its own as a child process: it serves, and a signal ends it at once with its database closed.</summary>
+[Collection(ProcessWide.Name)]
 public sealed partial class ServerProcessTests : IDisposable
 {
     private readonly ClientHarness h = new();

@@ -8,6 +8,7 @@ using Zudari;
 namespace App.Tests.Start;
 
 /// <summary>The whole start-up against a real game server on loopback: first and later launches, the wait for the server, the version dialogs.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private const string NoNetwork = "接続エラー";

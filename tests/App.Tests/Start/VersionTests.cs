@@ -9,6 +9,7 @@ using Version = Utility.Version;
 namespace App.Tests.Start;
 
 /// <summary>The version value, the stored versions, and the update alert with its counter and panel.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class VersionTests : IDisposable
 {
     private readonly ClientHarness h = new();

@@ -14,6 +14,7 @@ namespace App.Tests.TrainingScreens;
 /// difficulty's level, a win by taps, the clear it stores, the next stage it offers, the record list's
 /// row, and the home again with the next grade unlocked.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class TrainingMatchTests : IDisposable
 {
     private const int Sq31 = 7, Sq32 = 16;

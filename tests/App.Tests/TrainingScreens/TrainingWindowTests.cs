@@ -15,6 +15,7 @@ namespace App.Tests.TrainingScreens;
 /// opened under its lock screen by a click, and the difficulty switched by a click, read back from
 /// screenshots.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class TrainingWindowTests : IDisposable
 {
     private readonly TrainingHomeKit k = new();

@@ -3,6 +3,7 @@ using Platform.Raylib;
 
 namespace App.Tests.Window;
 
+[Collection(ProcessWide.Name)]
 public sealed class DisplayAndFontTests
 {
     [Theory]

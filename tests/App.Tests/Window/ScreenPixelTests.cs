@@ -20,6 +20,7 @@ namespace App.Tests.Window;
 /// drawn from glyphs the font was loaded with (none had to be added while drawing), within its box and
 /// the window, and the parts each screen must show where the one look puts them.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ScreenPixelTests
 {
     private static readonly UiSpace Space = new(new Vector2(1280, 720));

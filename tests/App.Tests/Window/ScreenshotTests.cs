@@ -16,6 +16,7 @@ namespace App.Tests.Window;
 /// Opens the real window (under Xvfb in CI), draws the start scene and a test line of Japanese, saves
 /// screenshots and reads their pixels back. One test, since raylib allows one window per process.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ScreenshotTests : IDisposable
 {
     private const string Line = "将棋の対局を始めます";

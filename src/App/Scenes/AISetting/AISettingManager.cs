@@ -74,7 +74,7 @@ public sealed class AISettingManager : Component
     public void PushStartButton()
     {
         GameSettings.Create(GameSettings.GameMode.Single, "test", "AI", teban != 1 ? GameRole.P2 : GameRole.P1, _level);
-        var scenes = Host.Current.Scenes;
+        var scenes = Host.Scenes;
         if (scenes.IsRegistered(SceneNames.Game))
             scenes.LoadScene(SceneNames.Game, LoadSceneMode.Single);
         else
@@ -123,7 +123,7 @@ public sealed class AISettingManager : Component
     {
         backButton?.OnClickAsObservable()
             .ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe(_ => Host.Current.Scenes.LoadScene(SceneNames.Title, LoadSceneMode.Single))
+            .Subscribe(_ => Host.Scenes.LoadScene(SceneNames.Title, LoadSceneMode.Single))
             .RegisterTo(DestroyCancellationToken);
         teban = 1;
         SelectLevelButtons(unselectOthers: false);

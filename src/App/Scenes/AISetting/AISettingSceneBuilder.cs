@@ -62,7 +62,7 @@ public sealed class AISettingSceneBuilder : SceneBuilder
         BuildSidePanel(canvas, manager);
 
         var indicator = UI.ScreenStyle.Node(canvas, "LoadingIndicator", ListX + 360, 318, 56, 56);
-        indicator.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
+        indicator.AddComponent(new Image { Sprite = scene.Host.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
         manager.loadingIndicator = indicator.AddComponent(new IndicatorAnimation());
         indicator.SetActive(false);
 

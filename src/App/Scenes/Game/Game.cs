@@ -77,7 +77,7 @@ public class Game : Component, IDisposable
         catch (Exception e)
         {
             Report.Log("Game.Start() the match did not start: " + e);
-            Host.Current.Crash.RecordException(e);
+            Host.Crash.RecordException(e);
             return;
         }
         var played = gameManage.GameStart();
@@ -111,7 +111,7 @@ public class Game : Component, IDisposable
                 break;
             case GameSettings.GameMode.Training:
                 var title = settings.TrainingData?.stage_title ?? "";
-                Host.Current.Codepoints.Add(title);
+                Host.Codepoints.Add(title);
                 SetText(guiLevel, title);
                 SetText(guiPlayerTeban, GameTexts.Sente);
                 SetText(guiCpuTeban, "(" + AILevelOption.ToString(settings.AIParam) + ")");
@@ -168,17 +168,17 @@ public class Game : Component, IDisposable
             warning.Initialize();
             warning.OnEndGame.Subscribe(_ =>
             {
-                Host.Current.Analytics.LogEvent(FirebaseEventName.Game.AITimeoutEndGame);
+                Host.Analytics.LogEvent(FirebaseEventName.Game.AITimeoutEndGame);
                 match.InterruptLongThinking();
             }).AddTo(bindings);
             warning.OnContinue.Subscribe(_ =>
             {
-                Host.Current.Analytics.LogEvent(FirebaseEventName.Game.AITimeoutContinue);
+                Host.Analytics.LogEvent(FirebaseEventName.Game.AITimeoutContinue);
                 warning.HidePopup();
             }).AddTo(bindings);
             match.OnAITimeout.Subscribe(_ =>
             {
-                Host.Current.Analytics.LogEvent(FirebaseEventName.Game.AITimeout);
+                Host.Analytics.LogEvent(FirebaseEventName.Game.AITimeout);
                 warning.Show();
             }).AddTo(bindings);
         }
@@ -239,7 +239,7 @@ public class Game : Component, IDisposable
                 retractPopup?.OnClickRetractButtonAction(match.RetractPoint.CurrentValue);
                 break;
         }
-        Host.Current.Analytics.LogEvent(FirebaseEventName.Retract.Click, parameters.ToArray());
+        Host.Analytics.LogEvent(FirebaseEventName.Retract.Click, parameters.ToArray());
     }
 
     private static void ConfirmRetract(GameManage match)
@@ -299,7 +299,7 @@ public class Game : Component, IDisposable
                 if (row != null)
                 {
                     GameSettings.CreateTraining(row, settings.AIParam);
-                    Host.Current.Analytics.LogEvent(FirebaseEventName.TrainingGame, new AnalyticsParameter("click", "go_nextstage_from_popup"));
+                    Host.Analytics.LogEvent(FirebaseEventName.TrainingGame, new AnalyticsParameter("click", "go_nextstage_from_popup"));
                     LoadScene(Owner.Scene.Name, fade: false);
                     return;
                 }

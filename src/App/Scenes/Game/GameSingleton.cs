@@ -7,7 +7,7 @@ namespace Zudari;
 /// <summary>The match scene's accessor of its one timer.</summary>
 public class GameSingleton : Component
 {
-    private static HostBound<GameSingleton> _instance;
+    private static readonly HostBound<GameSingleton> _instance = new();
 
     /// <summary>The timer; set in the scene.</summary>
     public Timer? _timer;

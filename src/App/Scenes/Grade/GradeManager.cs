@@ -50,7 +50,7 @@ public class GradeManager : Component
     {
         backBinding = backButton.OnClickAsObservable()
             .ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe(_ => Host.Current.Scenes.LoadScene(SceneNames.Title));
+            .Subscribe(_ => Host.Scenes.LoadScene(SceneNames.Title));
         MakeList();
     }
 
@@ -117,7 +117,7 @@ public class GradeManager : Component
     /// <summary>Deletes the win and loss counts of every level, rebuilds the list and closes the confirmation.</summary>
     public void RemoveAll()
     {
-        var prefs = Host.Current.Prefs;
+        var prefs = Host.Prefs;
         foreach (var list in new[] { LEVEL_LIST, OLD_LEVEL_LIST })
         {
             foreach (var level in list)

@@ -66,7 +66,7 @@ public class KihuPresenter : Component
         bindings.Add(_replay.Turn.Subscribe(turn => guiTurn.Value = turn.ToString(CultureInfo.InvariantCulture) + KihuTexts.TurnSuffix));
         bindings.Add(backButton.OnClickAsObservable()
             .ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe(_ => Host.Current.Scenes.LoadScene(SceneNames.Record)));
+            .Subscribe(_ => Host.Scenes.LoadScene(SceneNames.Record)));
         editModeButton.Init(_replay);
     }
 

@@ -298,7 +298,7 @@ public class ReplayPresenter : Component, IDisposable
     {
         if (Analysis != null)
             return;
-        Host.Current.Analytics.LogEvent(FirebaseEventName.Analyzer,
+        Host.Analytics.LogEvent(FirebaseEventName.Analyzer,
             new AnalyticsParameter("Analyzer", "Click"),
             new AnalyticsParameter("GameMode", GameSettings.Instance.Mode.ToString()));
         Analysis = AnalyzerInit();

@@ -54,13 +54,13 @@ public class GamePresenter : Component, IDisposable
         catch (Exception e)
         {
             Report.Log("GamePresenter.Start() the puzzle " + _id + " did not start: " + e);
-            Host.Current.Crash.RecordException(e);
+            Host.Crash.RecordException(e);
             _gameManage = null;
             return;
         }
         Initialize(_gameManage);
         Detached.Run(_gameManage.GameStart);
-        Host.Current.Analytics.LogEvent(FirebaseEventName.QuestionLevelStart, new AnalyticsParameter("stage", _id));
+        Host.Analytics.LogEvent(FirebaseEventName.QuestionLevelStart, new AnalyticsParameter("stage", _id));
     }
 
     /// <summary>Whether the next button may lead on from puzzle <paramref name="id"/>: past a grade's end only once the grade is solved.</summary>
@@ -89,7 +89,7 @@ public class GamePresenter : Component, IDisposable
         _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(GoBack)).AddTo(bindings);
         _nextButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ =>
         {
-            Host.Current.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_top"));
+            Host.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_top"));
             Detached.Run(NextBtnON);
         }).AddTo(bindings);
         _againButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Again)).AddTo(bindings);
@@ -106,7 +106,7 @@ public class GamePresenter : Component, IDisposable
             success.Initialize();
             success.OnClickNextStageButton.Subscribe(_ =>
             {
-                Host.Current.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_popup"));
+                Host.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_popup"));
                 Detached.Run(NextBtnON);
             }).AddTo(bindings);
             success.OnClickReplayButton.Subscribe(_ => ShowReplay(success, successForm: true)).AddTo(bindings);

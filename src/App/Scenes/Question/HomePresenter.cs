@@ -45,7 +45,7 @@ public class HomePresenter : Component, IDisposable
             foreach (var child in parent.Children.ToArray())
                 child.Destroy();
             var width = parent.RectSize.X;
-            var sprites = Host.Current.Resources.LoadAllSprites(GaugeSprites);
+            var sprites = Host.Resources.LoadAllSprites(GaugeSprites);
             var sections = QuestionDataQuery.GetAllSections();
             for (int i = 0; i < sections.Count; i++)
             {
@@ -54,7 +54,7 @@ public class HomePresenter : Component, IDisposable
                 gauge.Initialize(i < sprites.Count ? sprites[i] : null, width, QuestionFormat.Ratio(solvedInSection, all));
             }
         }
-        Host.Current.Analytics.LogEvent(FirebaseEventName.QuestionHome);
+        Host.Analytics.LogEvent(FirebaseEventName.QuestionHome);
     }
 
     protected override void OnDestroy() => Dispose();

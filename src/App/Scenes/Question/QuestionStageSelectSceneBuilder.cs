@@ -31,7 +31,7 @@ public sealed class QuestionStageSelectSceneBuilder : SceneBuilder
         presenter._sectionText = ScreenStyle.Heading(canvas, "");
         presenter._infoButton = SceneLayout.Button(canvas, "InfoButton", QuestionTexts.SectionInfo, 530, 316, 180, 60, AppPalette.Secondary, 28);
 
-        var disc = Host.Current.Resources.LoadSprite(QuestionSprites.Disc);
+        var disc = scene.Host.Resources.LoadSprite(QuestionSprites.Disc);
         var ring = ScreenStyle.Node(canvas, "Progress", -520, 150, 200, 200);
         ring.AddComponent(new Image { Sprite = disc, Colour = new Colour(0.3f, 0.24f, 0.19f, 1), RaycastTarget = false });
         presenter._fillCircle = ScreenStyle.Node(ring, "Fill", 0, 0, 200, 200)

@@ -55,12 +55,12 @@ public class StageSelectPresenter : Component, IDisposable
         if (_fillCircle != null)
         {
             _fillCircle.FillAmount = ratio;
-            var sprites = Host.Current.Resources.LoadAllSprites(FillCircleSprites);
+            var sprites = Host.Resources.LoadAllSprites(FillCircleSprites);
             if (_sectionId >= 0 && _sectionId < sprites.Count)
                 _fillCircle.Sprite = sprites[_sectionId];
         }
         CreateStageButtons(_sectionId);
-        Host.Current.Analytics.LogEvent(FirebaseEventName.QuestionSelect, new AnalyticsParameter("section", _sectionId));
+        Host.Analytics.LogEvent(FirebaseEventName.QuestionSelect, new AnalyticsParameter("section", _sectionId));
     }
 
     /// <summary>One grade block per grade, and in each a button per active puzzle in stage order.</summary>

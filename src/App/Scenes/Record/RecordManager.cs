@@ -24,7 +24,11 @@ public class RecordManager : Component, IDisposable
     private static readonly Colour OtherTab = new(0.7f, 0.7f, 0.7f, 1);
 
     /// <summary>The scene the back button returns to; kept across scene changes.</summary>
-    public static string prevSceneName = "";
+    public static string prevSceneName
+    {
+        get => AppServices.Current.RecordListPreviousScene;
+        set => AppServices.Current.RecordListPreviousScene = value;
+    }
 
     /// <summary>Row limit of a tab, which shows one row more than this.</summary>
     public int MAX_LIST_SIZE = 50;
@@ -210,7 +214,7 @@ public class RecordManager : Component, IDisposable
     {
         // Entered without a scene before it (the app started here), the list returns to the title menu.
         var target = string.IsNullOrEmpty(prevSceneName) ? SceneNames.Title : prevSceneName;
-        Host.Current.Scenes.LoadScene(target);
+        Host.Scenes.LoadScene(target);
     }
 
     private void Bind(Button button, Action action)

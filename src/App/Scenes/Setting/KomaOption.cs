@@ -32,7 +32,7 @@ public sealed class KomaOption : Component, IDisposable
 
     public void Dispose() => binding?.Dispose();
 
-    public void Render() => Selecting?.SetActive(typeId == Host.Current.Prefs.GetInt(PrefsKey.KomaTypeId, 0));
+    public void Render() => Selecting?.SetActive(typeId == Host.Prefs.GetInt(PrefsKey.KomaTypeId, 0));
 
     /// <summary>Every tap of the button on this object stores the design; no throttle.</summary>
     public void InitBind()
@@ -41,5 +41,5 @@ public sealed class KomaOption : Component, IDisposable
         binding = GetComponent<Button>()?.OnClickAsObservable().Subscribe(this, static (_, self) => self.Change());
     }
 
-    public void Change() => Host.Current.Prefs.SetInt(PrefsKey.KomaTypeId, typeId);
+    public void Change() => Host.Prefs.SetInt(PrefsKey.KomaTypeId, typeId);
 }

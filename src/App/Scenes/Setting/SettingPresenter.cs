@@ -46,7 +46,7 @@ public sealed class SettingPresenter : Component, IDisposable
         if (versionText != null)
             versionText.Value = "ver:" + Dovazo.AppVersion.Current;
         backButton.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe(_ => Host.Current.Scenes.LoadScene(SceneNames.Title)).AddTo(bindings);
+            .Subscribe(_ => Host.Scenes.LoadScene(SceneNames.Title)).AddTo(bindings);
         Render();
         BindPage(tokusyohoButton, static self => self.tokusyohoURL);
         BindPage(privacyButton, static self => self.privacyURL);

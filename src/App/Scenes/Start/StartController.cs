@@ -187,7 +187,7 @@ public class StartController : Component
         Show(StartTexts.Connecting);
         if (!await IsGameServerReachable(DestroyCancellationToken))
         {
-            Host.Current.Analytics.LogEvent(FirebaseEventName.NetworkCheckNoNetwork);
+            Host.Analytics.LogEvent(FirebaseEventName.NetworkCheckNoNetwork);
             // The app's own server needs no network: when it is what failed, the dialog says so.
             if (ApiUrls.Url.Length == 0 || GameServerAddress.IsLocal(ApiUrls.Url))
                 await ShowRetryDialog(StartTexts.LocalServerFailedTitle, StartTexts.LocalServerFailedMessage);
@@ -207,7 +207,7 @@ public class StartController : Component
         // starts the app again once the maintenance is over.
         if (MaintenanceMode.Instance is { } maintenance && await maintenance.Check(forceUpdate: true))
         {
-            Host.Current.Log.Log("start-up: the game server is in maintenance");
+            Host.Log.Log("start-up: the game server is in maintenance");
             Show("");
             return;
         }
@@ -294,11 +294,11 @@ public class StartController : Component
             await UserAccount.GetUserData(false, token);
         }
         await VersionChecks();
-        var prefs = Host.Current.Prefs;
+        var prefs = Host.Prefs;
         prefs.SetInt(PrefsKey.SessionCount, prefs.GetInt(PrefsKey.SessionCount, 0) + 1);
         token.ThrowIfCancellationRequested();
-        var scenes = Host.Current.Scenes;
-        var log = Host.Current.Log;
+        var scenes = Host.Scenes;
+        var log = Host.Log;
         log.Log(string.Create(CultureInfo.InvariantCulture, $"start-up: the title opens {SinceLaunch().TotalMilliseconds:F0} ms after the launch"));
         if (scenes.IsRegistered(SceneNames.Title))
             scenes.LoadScene(SceneNames.Title);

@@ -67,7 +67,7 @@ public sealed class NewsPanel : Component, IDisposable
             Owner.SetActive(false);
             return;
         }
-        Host.Current.Codepoints.Add(news);
+        Host.Codepoints.Add(news);
         text.Value = news;
         SetStartPosition();
         scrolling = true;

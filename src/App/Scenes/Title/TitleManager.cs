@@ -43,7 +43,7 @@ public sealed class TitleManager : Component
     private async Task StartAsync()
     {
         SoundManager.Instance?.PlayBGM(0);
-        var host = Host.Current;
+        var host = Host;
         // The start-up's own test: the app's server on this machine needs no network.
         if (!Tolvane.GameServerAddress.IsInReach(ServerAddress()))
             await NativeDialog.Show(TitleTexts.NoNetworkTitle, TitleTexts.NoNetworkMessage, OnNoNetworkOk);
@@ -54,7 +54,7 @@ public sealed class TitleManager : Component
     /// <summary>The offline dialog's "OK": the event, then back to the start scene, whose own check repeats until online.</summary>
     private void OnNoNetworkOk()
     {
-        var host = Host.Current;
+        var host = Host;
         host.Analytics.LogEvent(FirebaseEventName.NetworkCheckNoNetwork);
         var scene = Owner.Scene.Lifetime;
         _ = BackToStart(host, scene);
@@ -97,9 +97,9 @@ public sealed class TitleManager : Component
 
     public void OnClickSettingButton() => Load(SceneNames.Setting);
 
-    public void PushRecommendButton() => Host.Current.Urls.Open(OtherApp.Url);
+    public void PushRecommendButton() => Host.Urls.Open(OtherApp.Url);
 
-    public void PushSupportButton() => Host.Current.Urls.Open(Report.GetSupportUrl());
+    public void PushSupportButton() => Host.Urls.Open(Report.GetSupportUrl());
 
     /// <summary>A plain load that replaces the current scene, when the scene is part of this build.</summary>
     private static void Load(string sceneName)

@@ -75,7 +75,7 @@ public class HomePresenter : Component, IDisposable
 
     private async Task Run()
     {
-        var host = Host.Current;
+        var host = Host;
         _screen.SetActive(true);
         SoundManager.Instance?.PlayBGM(0);
         bindings.Add(_backButton.OnClickAsObservable()
@@ -117,7 +117,7 @@ public class HomePresenter : Component, IDisposable
     /// </summary>
     public async Task CreateGradeContents(TrainingLevel trainingLevel)
     {
-        var loop = Host.Current.Loop;
+        var loop = Host.Loop;
         var token = DestroyCancellationToken;
         for (int i = _gradesParent.Children.Count - 1; i >= 0; i--)
             _gradesParent.Children[i].Destroy();
@@ -153,7 +153,7 @@ public class HomePresenter : Component, IDisposable
 
     private void OnChangeTrainingLevel(TrainingLevel level)
     {
-        Host.Current.Prefs.SetInt(PrefsKey.TrainingLevel, (int)level);
+        Host.Prefs.SetInt(PrefsKey.TrainingLevel, (int)level);
         int won = 0;
         foreach (var grade in _gradeContens)
             won += grade.OnChangeTrainingLevel(level);

@@ -79,7 +79,7 @@ public class StageButton : Component
     private void StartStage()
     {
         GameSettings.CreateTraining(TrainingData!, AILevelOption.ToLevel(_trainingLevel));
-        Host.Current.Scenes.LoadScene(SceneNames.Game);
+        Host.Scenes.LoadScene(SceneNames.Game);
         SoundManager.Instance?.PlaySE(0);
     }
 }

@@ -2,8 +2,12 @@ using Zudari.PlayRecord.Playing;
 
 namespace Zudari.DataContainer;
 
-/// <summary>A process-wide holder of one online match log.</summary>
+/// <summary>The holder of one online match log (one per host).</summary>
 public static class RecordDataContainerSingleton
 {
-    public static RecordData? RecordData { get; set; }
+    public static RecordData? RecordData
+    {
+        get => AppServices.Current.OnlineRecord;
+        set => AppServices.Current.OnlineRecord = value;
+    }
 }

@@ -32,7 +32,7 @@ public class ShakeableTransform : Component
     public async void Shake(float duration, float magnitude)
     {
         var origin = Owner.Position;
-        var loop = Host.Current.Loop;
+        var loop = Host.Loop;
         float elapsed = 0;
         try
         {
@@ -54,14 +54,14 @@ public class ShakeableTransform : Component
 
     protected override void Update()
     {
-        time += Host.Current.Loop.DeltaTime;
+        time += Host.Loop.DeltaTime;
         float shake = MathF.Pow(trauma, traumaExponent);
         float t = time * frequency;
         Owner.Position = shake * new Vector2(
             maximumTranslationShake.X * (2 * Noise(seed, t) - 1),
             maximumTranslationShake.Y * (2 * Noise(seed + 1, t) - 1));
         Owner.Rotation = shake * maximumAngularShake.Z * (2 * Noise(seed + 5, t) - 1);
-        trauma = Math.Clamp(trauma - recoverySpeed * Host.Current.Loop.DeltaTime, 0, 1);
+        trauma = Math.Clamp(trauma - recoverySpeed * Host.Loop.DeltaTime, 0, 1);
     }
 
     /// <summary>Two-dimensional gradient noise in [0, 1], smooth in both arguments (Perlin's, improved fade).</summary>

@@ -11,7 +11,7 @@ public sealed class ThinkingSpinner : Component
 
     protected override void Update()
     {
-        elapsed += Host.Current.Loop.DeltaTime;
+        elapsed += Host.Loop.DeltaTime;
         while (elapsed >= StepSeconds)
         {
             elapsed -= StepSeconds;

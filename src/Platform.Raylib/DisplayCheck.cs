@@ -10,11 +10,13 @@ namespace Platform.Raylib;
 public static class DisplayCheck
 {
     /// <summary>Null when a window can be opened; otherwise one line, in Japanese, saying what is missing.</summary>
-    public static string? Missing()
+    public static string? Missing() => Missing(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>As <see cref="Missing()"/>, for the X display named <paramref name="display"/>.</summary>
+    public static string? Missing(string? display)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
             return "画面がありません: 環境変数 DISPLAY が設定されていません（X サーバーのある環境で起動するか、xvfb-run -a を付けて起動してください）";
         return CanOpenX11Display(display) switch
@@ -35,13 +37,20 @@ public static class DisplayCheck
                 || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
                 return null;
             var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-            IntPtr connection;
-            fixed (byte* namePointer = name)
-                connection = ((delegate* unmanaged<byte*, IntPtr>)open)(namePointer);
-            if (connection == IntPtr.Zero)
-                return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return true;
+            // A server that is busy taking other clients can refuse one connection: ask three times.
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                if (attempt > 0)
+                    Thread.Sleep(100);
+                IntPtr connection;
+                fixed (byte* namePointer = name)
+                    connection = ((delegate* unmanaged<byte*, IntPtr>)open)(namePointer);
+                if (connection == IntPtr.Zero)
+                    continue;
+                ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                return true;
+            }
+            return false;
         }
         finally
         {

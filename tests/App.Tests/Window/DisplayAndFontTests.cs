@@ -13,19 +13,11 @@ public sealed class DisplayAndFontTests
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return;
-        var saved = Environment.GetEnvironmentVariable("DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        try
-        {
-            var message = DisplayCheck.Missing();
-            Assert.NotNull(message);
-            Assert.Contains(named, message);
-            Assert.DoesNotContain('\n', message);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", saved);
-        }
+        // The display is passed, not set in the environment: the window tests read DISPLAY at the same time.
+        var message = DisplayCheck.Missing(display);
+        Assert.NotNull(message);
+        Assert.Contains(named, message);
+        Assert.DoesNotContain('\n', message);
     }
 
     [Fact]

@@ -114,7 +114,8 @@ internal static class CeilingTimes
                     var board = new Board();
                     foreach (uint m in moves.Take(count)) board.Do(new Move(m));
                     return board;
-                });
+                }
+                );
             }
         }
     }

@@ -21,7 +21,7 @@ public partial class BookDB
     private static void ReadAt(FileStream r, long offset, byte[] data)
     {
         Array.Clear(data);
-                if (offset >= r.Length) return;
+        if (offset >= r.Length) return;
         r.Position = offset;
         r.ReadAtLeast(data, data.Length, throwOnEndOfStream: false);
     }

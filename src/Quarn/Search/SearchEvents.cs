@@ -52,7 +52,8 @@ public static class SearchDebugger
     public static void PreSearchMove(Board board, Move move, int ply) { }
 
     public static void PostGetNextNodeValue(Board board, Move move, int plyPlusOne, int newDepth, int reductionDepth,
-        int alpha, int value, RefutationTable refutationTable) { }
+        int alpha, int value, RefutationTable refutationTable)
+    { }
 
     public static void QuiesPreSearchMove(Board board, Move move, int ply) { }
 

@@ -87,7 +87,8 @@ public class FixedTimeController : ITimeControllerBase
     public void UpdateBestMove(int depth, Move move, int moveValue, bool singular) { }
 
     public void EndDeeping(int depth, ulong nodes, ulong iterationNodes, ulong bestMoveNodes, Move move, int moveValue,
-        bool singular, RefutationTable.PV pv) { }
+        bool singular, RefutationTable.PV pv)
+    { }
 
     public bool CanDeeping(int depth, ulong nodes)
     {

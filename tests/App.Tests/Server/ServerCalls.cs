@@ -129,18 +129,18 @@ public static class ServerCalls
     public static ServerOptions Options(string folder, FakeTimeProvider? clock = null, List<string>? log = null, TimeSpan? busyTimeout = null,
         int logins = 20, int registrations = 5, int pushes = 30, int maxConnections = 1000, TimeSpan? headerTimeout = null,
         int failedLogins = 10) => new()
-    {
-        DatabasePath = Path.Combine(folder, "server", "server.db"),
-        ApiKey = ApiUrls.ApiKey,
-        Time = clock ?? TimeProvider.System,
-        PasswordIterations = 10_000,
-        BusyTimeout = busyTimeout ?? TimeSpan.FromSeconds(5),
-        LoginsPerWindow = logins,
-        RegistrationsPerWindow = registrations,
-        PushesPerWindow = pushes,
-        FailedLoginsPerAccount = failedLogins,
-        MaxConnections = maxConnections,
-        HeaderTimeout = headerTimeout ?? TimeSpan.FromSeconds(10),
-        Log = log == null ? null : line => { lock (log) log.Add(line); },
-    };
+        {
+            DatabasePath = Path.Combine(folder, "server", "server.db"),
+            ApiKey = ApiUrls.ApiKey,
+            Time = clock ?? TimeProvider.System,
+            PasswordIterations = 10_000,
+            BusyTimeout = busyTimeout ?? TimeSpan.FromSeconds(5),
+            LoginsPerWindow = logins,
+            RegistrationsPerWindow = registrations,
+            PushesPerWindow = pushes,
+            FailedLoginsPerAccount = failedLogins,
+            MaxConnections = maxConnections,
+            HeaderTimeout = headerTimeout ?? TimeSpan.FromSeconds(10),
+            Log = log == null ? null : line => { lock (log) log.Add(line); },
+        };
 }

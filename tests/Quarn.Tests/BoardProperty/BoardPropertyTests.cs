@@ -113,14 +113,14 @@ public class TerritoryTests
         var t = new Territory();
         t.Reset(b);
         for (int f = 1; f <= 9; f++)
-        for (int r = 1; r <= 9; r++)
-        for (int s = 0; s < 2; s++)
-        {
-            int w = t.GetValue(Sq(f, r), (Turns)s);
-            Assert.InRange(w & 0xF, 0, 7);
-            Assert.InRange((w >> 4) & 0xF, 0, 7);
-            Assert.InRange(w >> 8, 0, 7);
-        }
+            for (int r = 1; r <= 9; r++)
+                for (int s = 0; s < 2; s++)
+                {
+                    int w = t.GetValue(Sq(f, r), (Turns)s);
+                    Assert.InRange(w & 0xF, 0, 7);
+                    Assert.InRange((w >> 4) & 0xF, 0, 7);
+                    Assert.InRange(w >> 8, 0, 7);
+                }
         int before = t.GetValue(Sq(5, 8), Turns.TurnB);
         var drop = Move.CreatePut(Turns.TurnB, Piece.FU, Sq(1, 5));
         b.Do(drop);

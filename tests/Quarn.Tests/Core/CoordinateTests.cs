@@ -57,28 +57,28 @@ public class CoordinateTests
     public void Knight_jumps_and_slides_stay_inside_the_padded_board()
     {
         for (int f = 1; f <= 9; f++)
-        for (int r = 1; r <= 9; r++)
-        {
-            int sq = 16 * f + r + 19;
-            foreach (var turn in new[] { Turns.TurnB, Turns.TurnW })
-            for (int d = 0; d < 10; d++)
+            for (int r = 1; r <= 9; r++)
             {
-                int n = sq + DirectionT.Get(turn, d);
-                Assert.InRange(n, 0, Coordinate.BoardLength - 1);
-                // walk a slide to the first border cell
-                if (d < 8)
-                {
-                    int c = sq;
-                    while (true)
+                int sq = 16 * f + r + 19;
+                foreach (var turn in new[] { Turns.TurnB, Turns.TurnW })
+                    for (int d = 0; d < 10; d++)
                     {
-                        c += DirectionT.Get(turn, d);
-                        Assert.InRange(c, 0, Coordinate.BoardLength - 1);
-                        int cf = Coordinate.GetFile(c), cr = Coordinate.GetRank(c);
-                        if (!(cf >= 1 && cf <= 9 && cr >= 1 && cr <= 9)) break;
+                        int n = sq + DirectionT.Get(turn, d);
+                        Assert.InRange(n, 0, Coordinate.BoardLength - 1);
+                        // walk a slide to the first border cell
+                        if (d < 8)
+                        {
+                            int c = sq;
+                            while (true)
+                            {
+                                c += DirectionT.Get(turn, d);
+                                Assert.InRange(c, 0, Coordinate.BoardLength - 1);
+                                int cf = Coordinate.GetFile(c), cr = Coordinate.GetRank(c);
+                                if (!(cf >= 1 && cf <= 9 && cr >= 1 && cr <= 9)) break;
+                            }
+                        }
                     }
-                }
             }
-        }
     }
 
     [Fact]

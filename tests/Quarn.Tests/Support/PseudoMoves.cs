@@ -12,26 +12,26 @@ public static class PseudoMoves
         var moves = new List<Move>();
         var cells = pos.board;
         for (int f = 1; f <= 9; f++)
-        for (int r = 1; r <= 9; r++)
-        {
-            int from = Sfen.Sq(f, r);
-            Piece p = cells[from];
-            if (!PieceUtilityT.IsSelf(turn, p)) continue;
-            for (int d = 0; d < 10; d++)
+            for (int r = 1; r <= 9; r++)
             {
-                if (!PieceUtility.CanMoveOrJump(p, d)) continue;
-                int step = DirectionT.Get(turn, d);
-                int to = from;
-                while (true)
+                int from = Sfen.Sq(f, r);
+                Piece p = cells[from];
+                if (!PieceUtilityT.IsSelf(turn, p)) continue;
+                for (int d = 0; d < 10; d++)
                 {
-                    to += step;
-                    Piece target = cells[to];
-                    if (!PieceUtilityT.IsMovable(turn, target)) break;
-                    if (PieceTraits.PieceType(target) != Piece.OU) AddBoardMove(moves, cells, turn, p, from, to);
-                    if (target != Piece.EMPTY || !PieceUtility.CanJump(p, d)) break;
+                    if (!PieceUtility.CanMoveOrJump(p, d)) continue;
+                    int step = DirectionT.Get(turn, d);
+                    int to = from;
+                    while (true)
+                    {
+                        to += step;
+                        Piece target = cells[to];
+                        if (!PieceUtilityT.IsMovable(turn, target)) break;
+                        if (PieceTraits.PieceType(target) != Piece.OU) AddBoardMove(moves, cells, turn, p, from, to);
+                        if (target != Piece.EMPTY || !PieceUtility.CanJump(p, d)) break;
+                    }
                 }
             }
-        }
         for (int kind = 1; kind <= 7; kind++)
         {
             var k = (Piece)kind;

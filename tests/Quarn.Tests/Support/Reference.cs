@@ -14,26 +14,26 @@ public static class Reference
         var moves = new List<Move>();
         Turns turn = b.Turn;
         for (int f = 1; f <= 9; f++)
-        for (int r = 1; r <= 9; r++)
-        {
-            int from = Sfen.Sq(f, r);
-            if (!PieceUtilityT.IsSelf(turn, b.board[from])) continue;
-            for (int tf = 1; tf <= 9; tf++)
-            for (int tr = 1; tr <= 9; tr++)
+            for (int r = 1; r <= 9; r++)
             {
-                int to = Sfen.Sq(tf, tr);
-                var plain = Move.CreateMove(b.board, from, to);
-                if (b.IsLegalMove(plain.ToPromote())) moves.Add(plain.ToPromote());
-                if (b.IsLegalMove(plain)) moves.Add(plain);
+                int from = Sfen.Sq(f, r);
+                if (!PieceUtilityT.IsSelf(turn, b.board[from])) continue;
+                for (int tf = 1; tf <= 9; tf++)
+                    for (int tr = 1; tr <= 9; tr++)
+                    {
+                        int to = Sfen.Sq(tf, tr);
+                        var plain = Move.CreateMove(b.board, from, to);
+                        if (b.IsLegalMove(plain.ToPromote())) moves.Add(plain.ToPromote());
+                        if (b.IsLegalMove(plain)) moves.Add(plain);
+                    }
             }
-        }
         for (int kind = 1; kind <= 7; kind++)
-        for (int f = 1; f <= 9; f++)
-        for (int r = 1; r <= 9; r++)
-        {
-            var drop = Move.CreatePut(turn, (Piece)kind, Sfen.Sq(f, r));
-            if (b.IsLegalMove(drop)) moves.Add(drop);
-        }
+            for (int f = 1; f <= 9; f++)
+                for (int r = 1; r <= 9; r++)
+                {
+                    var drop = Move.CreatePut(turn, (Piece)kind, Sfen.Sq(f, r));
+                    if (b.IsLegalMove(drop)) moves.Add(drop);
+                }
         return moves;
     }
 
@@ -61,11 +61,11 @@ public static class Reference
     {
         Piece king = PieceUtilityTP.Value(side, Piece.OU);
         for (int f = 1; f <= 9; f++)
-        for (int r = 1; r <= 9; r++)
-        {
-            int sq = Sfen.Sq(f, r);
-            if (pos.board[sq] == king) return pos.ControlExists(TurnTraits.Alt(side), sq);
-        }
+            for (int r = 1; r <= 9; r++)
+            {
+                int sq = Sfen.Sq(f, r);
+                if (pos.board[sq] == king) return pos.ControlExists(TurnTraits.Alt(side), sq);
+            }
         return false;
     }
 

@@ -56,8 +56,20 @@ public class BoardView : Zudari.BoardView
     /// <summary>The hand-button index of a piece code; −1 for codes that are no piece in hand.</summary>
     public static int ChanegeKomaIdToMotigomaIndex(int koma) => koma switch
     {
-        1 => 0, 2 => 1, 3 => 2, 4 => 3, 5 => 5, 6 => 6, 7 => 4,
-        17 => 13, 18 => 12, 19 => 11, 20 => 10, 21 => 8, 22 => 7, 23 => 9,
+        1 => 0,
+        2 => 1,
+        3 => 2,
+        4 => 3,
+        5 => 5,
+        6 => 6,
+        7 => 4,
+        17 => 13,
+        18 => 12,
+        19 => 11,
+        20 => 10,
+        21 => 8,
+        22 => 7,
+        23 => 9,
         _ => -1,
     };
 

@@ -6,7 +6,7 @@ namespace Zudari;
 /// <summary>
 /// The app-wide objects the entry scene brings, each kept across scene changes: the sound player with
 /// its clips, the scene-fade overlay, the record-database holder and the maintenance state. A scene built again adds none twice.
-/// With them, the game-server client's alerts are shown as dialogs.
+/// With them, the alerts of the app's services are shown as dialogs.
 /// </summary>
 public static class AppObjects
 {
@@ -15,7 +15,7 @@ public static class AppObjects
 
     public static void Build(Scene scene)
     {
-        ShowServerAlerts();
+        ShowServiceAlerts();
         var scenes = Host.Current.Scenes;
         if (scenes.FindObjectOfType<SoundManager>() == null)
         {
@@ -36,6 +36,6 @@ public static class AppObjects
             scene.CreateObject("MaintenanceMode").AddComponent(new Utility.MaintenanceMode { maintenanceCanvas = Utility.MaintenanceMode.DefaultCanvas });
     }
 
-    /// <summary>Shows the game-server client's alerts as the app's dialogs, each with the one button "OK".</summary>
-    public static void ShowServerAlerts() => ApiClient.Alert = static (title, message) => NativeDialog.Show(title, message, (Action?)null);
+    /// <summary>Shows the alerts of the app's services (game-server client, account) as the app's dialogs.</summary>
+    public static void ShowServiceAlerts() => Tolvane.ServiceAlerts.Presenter = static (title, message, button) => NativeDialog.Show(title, message, button);
 }

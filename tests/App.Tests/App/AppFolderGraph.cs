@@ -18,9 +18,12 @@ internal static class AppFolderGraph
     /// <summary>One use of another folder: the two folders, and one file and symbol that show it.</summary>
     internal sealed record Edge(string From, string To, int Count, string Example);
 
-    private static readonly Lazy<(IReadOnlyList<Edge> Edges, IReadOnlyList<string> Errors)> graph = new(Build);
+    private static readonly Lazy<(IReadOnlyList<Edge> Edges, ILookup<string, string> Types, IReadOnlyList<string> Errors)> graph = new(Build);
 
     public static IReadOnlyList<Edge> Edges => graph.Value.Edges;
+
+    /// <summary>For each folder, the app's top-level types of other folders it uses, by full name ("NativeDialog", "Zudari.Te").</summary>
+    public static ILookup<string, string> TypesUsed => graph.Value.Types;
 
     /// <summary>
     /// The compiler's errors on the sources as this reads them (the regular expressions that a source
@@ -30,7 +33,7 @@ internal static class AppFolderGraph
 
     public static string SourceRoot { get; } = Path.Combine(RepositoryRoot(), "src", "App");
 
-    private static (IReadOnlyList<Edge>, IReadOnlyList<string>) Build()
+    private static (IReadOnlyList<Edge>, ILookup<string, string>, IReadOnlyList<string>) Build()
     {
         var files = Directory.EnumerateFiles(SourceRoot, "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(Path.GetRelativePath(SourceRoot, f)))
@@ -47,6 +50,7 @@ internal static class AppFolderGraph
                 allowUnsafe: true));
 
         var counts = new Dictionary<(string From, string To), (int Count, string Example)>();
+        var types = new HashSet<(string From, string Type)>();
         foreach (var tree in trees.Where(t => t.FilePath.Length > 0))
         {
             string from = FolderOf(tree.FilePath);
@@ -67,6 +71,7 @@ internal static class AppFolderGraph
                 counts.TryGetValue(key, out var seen);
                 string example = seen.Example ?? $"{Path.GetFileName(tree.FilePath)} uses {symbol!.ToDisplayString()}";
                 counts[key] = (seen.Count + 1, example);
+                types.Add((from, TopLevelType(symbol!).ToDisplayString()));
             }
         }
         var edges = counts.Select(c => new Edge(c.Key.From, c.Key.To, c.Value.Count, c.Value.Example))
@@ -74,7 +79,7 @@ internal static class AppFolderGraph
         var errors = compilation.GetDiagnostics()
             .Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != GeneratedPartialWithoutBody)
             .Select(d => d.ToString()).ToList();
-        return (edges, errors);
+        return (edges, types.ToLookup(t => t.From, t => t.Type), errors);
     }
 
     // A partial method without a body: what [GeneratedRegex] leaves for its generator to write.
@@ -99,6 +104,18 @@ internal static class AppFolderGraph
             return own;
         var type = symbol as INamedTypeSymbol ?? symbol.ContainingType;
         return type is null ? null : SourcePath(type.OriginalDefinition);
+    }
+
+    private static INamedTypeSymbol TopLevelType(ISymbol symbol)
+    {
+        if (symbol is IAliasSymbol alias)
+            symbol = alias.Target;
+        if (symbol is IMethodSymbol { ReducedFrom: { } extension })
+            symbol = extension;
+        var type = (symbol as INamedTypeSymbol ?? symbol.ContainingType).OriginalDefinition;
+        while (type.ContainingType is { } outer)
+            type = outer.OriginalDefinition;
+        return type;
     }
 
     private static string? SourcePath(ISymbol symbol)

@@ -3,8 +3,9 @@ namespace App.Tests.App;
 /// <summary>
 /// The app's folders stand in layers, and each uses only its own layer and those below: the constants
 /// at the bottom, then everything the scenes stand on, then the scenes, then the boot that registers
-/// them. Below the scenes a folder uses only the folders its row of <see cref="Allowed"/> names: the
-/// lower layer reports, the screen shows, so the game-server client, for one, uses nothing of the kit.
+/// them. Below the scenes a folder uses only the folders its row of <see cref="Allowed"/> names, and the
+/// lower layer reports while the screen shows: the game-server client uses nothing of the kit, and no
+/// service opens a dialog or a popup itself.
 /// </summary>
 public sealed class AppLayerTests
 {
@@ -54,6 +55,7 @@ public sealed class AppLayerTests
         // The scan sees uses through a full name and through a member alone, not only through usings.
         Assert.Contains(AppFolderGraph.Edges, e => e is { From: "Scenes/Game", To: "AI" });
         Assert.Contains(AppFolderGraph.Edges, e => e is { From: "AppTexts.cs", To: "Scenes/Question/SQL" });
+        Assert.Contains("NativeDialog", AppFolderGraph.TypesUsed["Scenes/Start"]);
     }
 
     [Fact]
@@ -68,7 +70,7 @@ public sealed class AppLayerTests
     public void NoFolderUsesALayerAboveItsOwn()
     {
         var upward = AppFolderGraph.Edges.Where(e => LayerOf(e.To) > LayerOf(e.From)).Select(Describe);
-        Assert.Empty(upward);
+        None(upward, "a layer above its own");
     }
 
     [Fact]
@@ -77,7 +79,18 @@ public sealed class AppLayerTests
         var unlisted = AppFolderGraph.Edges
             .Where(e => LayerOf(e.From) < ScenesLayer && LayerOf(e.To) == LayerOf(e.From) && !Allowed[e.From].Contains(e.To))
             .Select(Describe);
-        Assert.Empty(unlisted);
+        None(unlisted, "a folder of its layer that its row does not allow");
+    }
+
+    /// <summary>The folders of the services, the model and the record store, which report and show nothing.</summary>
+    private static readonly string[] Services = ["AI", "Data", "DB", "LevelStats", "Tolvane", "Tolvane/Api", "Tolvane/DataContainer"];
+
+    [Fact]
+    public void TheServicesShowNoDialogOrPopup()
+    {
+        var shown = Services.SelectMany(folder => AppFolderGraph.TypesUsed[folder]
+            .Where(type => type is "NativeDialog" or "PopupBase").Select(type => $"{folder} uses {type}"));
+        None(shown, "what shows a dialog or a popup");
     }
 
     [Fact]
@@ -87,4 +100,12 @@ public sealed class AppLayerTests
     }
 
     private static string Describe(AppFolderGraph.Edge e) => $"{e.From} -> {e.To} ({e.Count}: {e.Example})";
+
+    /// <summary>Fails with every offending use written out whole.</summary>
+    private static void None(IEnumerable<string> found, string what)
+    {
+        var list = found.ToList();
+        if (list.Count > 0)
+            Assert.Fail($"{list.Count} uses of {what}:\n" + string.Join("\n", list));
+    }
 }

@@ -4,7 +4,7 @@ using Tolvane.Api;
 
 /// <summary>
 /// The endpoint operations: one per server call. Each builds its request record, sends it through the
-/// pipeline, judges the reply, raises its own alert (<see cref="Alert"/>) and gives a plain fallback value; only cancellation
+/// pipeline, judges the reply, raises its own alert (<see cref="ServiceAlerts"/>) and gives a plain fallback value; only cancellation
 /// reaches the caller as an error. With <c>isRetry</c> an operation repeats itself once (with
 /// <c>isRetry</c> false) after the failure its row of the table names.
 /// </summary>
@@ -173,15 +173,8 @@ public static partial class ApiClient
         return (true, reply.before_rate, reply.after_rate);
     }
 
-    /// <summary>
-    /// Shows an alert of the endpoint operations, a title and a message under the one button "OK", and
-    /// completes when that button is pressed. The client shows nothing itself: the screens set this with
-    /// the app-wide objects they bring. Unset, an alert shows nothing
-    /// and the operation goes on at once.
-    /// </summary>
-    public static Func<string, string, Task>? Alert { get; set; }
-
-    private static Task ShowAlert(string title, string message) => Alert?.Invoke(title, message) ?? Task.CompletedTask;
+    /// <summary>An alert of the endpoint operations: a title and a message under the one button "OK".</summary>
+    private static Task ShowAlert(string title, string message) => ServiceAlerts.Raise(title, message, "OK");
 
     /// <summary>
     /// "通信エラー" with <paramref name="message"/> and "OK"; completes when it is pressed. When the server

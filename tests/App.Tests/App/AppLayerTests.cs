@@ -13,12 +13,12 @@ public sealed class AppLayerTests
     private static readonly string[][] Layers =
     [
         // The constants every part reads.
-        ["DefinedValues.cs", "OperatorSettings.cs", "UiTextsAttribute.cs", "Dovazo"],
+        ["DefinedValues.cs", "DevelopmentBuild.cs", "OperatorSettings.cs", "UiTextsAttribute.cs", "Dovazo"],
         // What the scenes stand on: the screen kit, the app's services (game server, account, level
         // statistics, remote configuration, reviews), the position model, the engine bridge and the record store.
         ["AI", "Data", "DB", "Kit", "Kit/Art", "LevelStats", "Tolvane", "Tolvane/Api", "Tolvane/DataContainer", "UI", "Utility"],
-        // The scenes, each with its presenters, builders, popups and databases.
-        ["Scenes/AISetting", "Scenes/Game", "Scenes/Game/UI", "Scenes/Grade", "Scenes/Kihu", "Scenes/Question", "Scenes/Question/SQL",
+        // The scenes, each with its presenters, builders, popups and databases, and the app-wide objects they all bring.
+        ["Scenes", "Scenes/AISetting", "Scenes/Game", "Scenes/Game/UI", "Scenes/Grade", "Scenes/Kihu", "Scenes/Question", "Scenes/Question/SQL",
          "Scenes/Record", "Scenes/Setting", "Scenes/Start", "Scenes/Title", "Scenes/Training", "Scenes/Training/SQL"],
         // What registers every scene and gathers the texts of them all.
         ["AppBoot.cs", "AppTexts.cs"],
@@ -30,20 +30,21 @@ public sealed class AppLayerTests
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["DefinedValues.cs"] = ["OperatorSettings.cs", "UiTextsAttribute.cs"],
+        ["DevelopmentBuild.cs"] = [],
         ["OperatorSettings.cs"] = [],
         ["UiTextsAttribute.cs"] = [],
         ["Dovazo"] = ["DefinedValues.cs"],
-        ["AI"] = ["Utility"],
+        ["AI"] = [],
         ["Data"] = ["AI"],
         ["DB"] = ["AI", "Data", "Kit", "Tolvane/Api", "Utility"],
-        ["Kit"] = ["Kit/Art", "Tolvane", "Tolvane/Api", "UI", "Utility"],
+        ["Kit"] = ["Kit/Art"],
         ["Kit/Art"] = [],
         ["LevelStats"] = ["AI", "Tolvane/Api", "Utility"],
-        ["Tolvane"] = ["Kit", "Tolvane/Api", "Utility"],
+        ["Tolvane"] = ["Kit", "Tolvane/Api"],
         ["Tolvane/Api"] = ["Tolvane"],
         ["Tolvane/DataContainer"] = ["Data"],
         ["UI"] = ["AI", "DB", "Kit", "Kit/Art"],
-        ["Utility"] = ["AI", "Data", "Kit", "Kit/Art", "Tolvane", "Tolvane/Api"],
+        ["Utility"] = ["AI", "Data", "Kit", "Kit/Art", "Tolvane", "Tolvane/Api", "UI"],
     };
 
     private static int LayerOf(string folder) => Array.FindIndex(Layers, layer => layer.Contains(folder));
@@ -94,9 +95,13 @@ public sealed class AppLayerTests
     }
 
     [Fact]
-    public void TheAllowedRowsStayInTheirLayer()
+    public void TheAllowedRowsStayInTheirLayerAndNameOnlyUsesTheCodeHas()
     {
         Assert.All(Allowed, row => Assert.All(row.Value, to => Assert.Equal(LayerOf(row.Key), LayerOf(to))));
+        // A use the code gave up leaves its row, so that it does not come back unseen.
+        var stale = Allowed.SelectMany(row => row.Value.Where(to => !AppFolderGraph.Edges.Any(e => e.From == row.Key && e.To == to))
+            .Select(to => $"{row.Key} -> {to}"));
+        None(stale, "a folder that the code no longer makes");
     }
 
     private static string Describe(AppFolderGraph.Edge e) => $"{e.From} -> {e.To} ({e.Count}: {e.Example})";

@@ -10,8 +10,8 @@ namespace App.Tests.App;
 /// name, member access and target-typed <c>new()</c> is bound, and the type or member it stands for is
 /// traced to the file that declares it, so a type used by its full name or through <c>var</c> counts as
 /// well as one a <c>using</c> brings in. Folders are paths below src/App ("Kit", "Scenes/Game/UI"; each
-/// file of the project's root is a unit of its own, "AppBoot.cs"); an edge counts the places where a file of one folder names
-/// something declared in another.
+/// file of the project's root is a unit of its own, "AppBoot.cs"); an edge counts the places where a
+/// file of one folder names something declared in another.
 /// </summary>
 internal static class AppFolderGraph
 {
@@ -41,7 +41,7 @@ internal static class AppFolderGraph
             .ToList();
         var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
         var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, f)).ToList();
-        // The SDK's implicit usings for a library; the app's own global usings are among the files.
+        // The SDK's implicit usings for a library, which the build writes beside its output.
         trees.Add(CSharpSyntaxTree.ParseText(
             "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq;"
             + " global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options));

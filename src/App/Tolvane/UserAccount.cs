@@ -55,14 +55,14 @@ public static class UserAccount
         return true;
     }
 
-    /// <summary>Confirms a registered id and password, with a retry dialog after each failed try.</summary>
+    /// <summary>Confirms a registered id and password, with a retry alert after each failed try.</summary>
     public static async Task<bool> Confirm(string userId, string pass)
     {
         for (int attempt = 0; attempt <= retryLimit; attempt++)
         {
             if (await ApiClient.Confirm(userId, pass))
                 return true;
-            await NativeDialog.Show(AccountTexts.ConfirmFailedTitle, AccountTexts.ConfirmFailedMessage, AccountTexts.RetryButton);
+            await ServiceAlerts.Raise(AccountTexts.ConfirmFailedTitle, AccountTexts.ConfirmFailedMessage, AccountTexts.RetryButton);
         }
         return false;
     }
@@ -183,10 +183,10 @@ public static class UserAccount
         => Prefs.HasKey(PrefsKey.ApiVersion) ? Prefs.GetInt(PrefsKey.ApiVersion, 1) : 1;
 
     public static Task ShowRetryDialog()
-        => NativeDialog.Show(AccountTexts.ErrorTitle, AccountTexts.FirstLaunchFailed, AccountTexts.RetryButton);
+        => ServiceAlerts.Raise(AccountTexts.ErrorTitle, AccountTexts.FirstLaunchFailed, AccountTexts.RetryButton);
 }
 
-/// <summary>Texts of the account's dialogs.</summary>
+/// <summary>Texts of the account's alerts.</summary>
 [UiTexts]
 internal static class AccountTexts
 {

@@ -152,8 +152,9 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
         try
         {
             await UpdateStatus();
+            // Over: the app starts again from its entry scene.
             if (!IsMaintenance)
-                SceneManagerWithFade.LoadScene(AppBoot.EntryScene);
+                SceneManagerWithFade.LoadScene(SceneNames.Start);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

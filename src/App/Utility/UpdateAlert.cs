@@ -119,11 +119,11 @@ public sealed class UpdateAlert : Component, IDisposable
         var title = box.CreateChild("Title");
         title.Size = new Vector2(700, 60);
         title.Position = new Vector2(0, 120);
-        title.AddComponent(new Text { Value = StartTexts.UpdateTitle, FontSize = 34, Colour = AppPalette.Text, Wrap = false });
+        title.AddComponent(new Text { Value = UpdateTexts.Title, FontSize = 34, Colour = AppPalette.Text, Wrap = false });
         var message = box.CreateChild("Message");
         message.Size = new Vector2(700, 100);
         message.Position = new Vector2(0, 30);
-        message.AddComponent(new Text { Value = StartTexts.UpdateMessage, FontSize = 26, Colour = AppPalette.Text });
+        message.AddComponent(new Text { Value = UpdateTexts.Message, FontSize = 26, Colour = AppPalette.Text });
 
         SceneLayout.Button(box, CloseButtonName, AppMessage.UpdateLaterText, -170, -110, 280, 80, AppPalette.Secondary, 30, tapSound: false);
         SceneLayout.Button(box, StoreButtonName, AppMessage.UpdateOkText, 170, -110, 280, 80, AppPalette.Accent, 30, AppPalette.AccentText, tapSound: false);
@@ -153,4 +153,12 @@ public sealed class UpdateAlert : Component, IDisposable
             numbers[i] = int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
         return numbers;
     }
+}
+
+/// <summary>What the update alert's panel and the start-up's update dialog say.</summary>
+[UiTexts]
+internal static class UpdateTexts
+{
+    public static readonly string Title = "新しいバージョンが公開されています。";
+    public static readonly string Message = "恐れ入りますが、アプリの更新をお願いします。";
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quarn.DataMaker.Training;
 using Quarn.Kifu;
+using Zudari.Question.SQL;
 
 namespace Quarn.DataMaker.Question;
 

@@ -1,4 +1,5 @@
 using SQLite;
+using Zudari.Question.SQL;
 
 namespace Quarn.DataMaker.Question;
 

@@ -1,5 +1,6 @@
 using Quarn.DataMaker.Book;
 using Quarn.Kifu;
+using Zudari.Training.SQL;
 
 namespace Quarn.DataMaker.Training;
 

@@ -1,4 +1,5 @@
 using SQLite;
+using Zudari.Training.SQL;
 
 namespace Quarn.DataMaker.Training;
 

@@ -122,6 +122,8 @@ public sealed class ClientHarness : IDisposable
         // (around async set-up and tear-down) would queue on it and never run. Main-thread work goes through Run.
         SynchronizationContext.SetSynchronizationContext(outer);
         ApiClient.ResetForTests();
+        // The screens show the services' alerts; the harness has no scene, so it wires them as the screens do.
+        Zudari.AppObjects.ShowServiceAlerts();
         Maintenance.Source = static () => null;
         LogUploader.UseFolder(Path.Combine(T.Folder, "ResumeLog"));
         Zudari.Report.Clear();
@@ -199,6 +201,8 @@ public sealed class ClientHarness : IDisposable
     {
         ApiClient.UseHandler(null);
         ApiClient.ResetForTests();
+        // The screens show the services' alerts; the harness has no scene, so it wires them as the screens do.
+        Zudari.AppObjects.ShowServiceAlerts();
         Maintenance.Source = static () => null;
         T.Dispose();
     }

@@ -28,8 +28,6 @@ internal static class StartTexts
     public static readonly string LocalServerFailedMessage = "このパソコンの対局サーバーが動きません。\nデータフォルダーの空き容量と\n書き込みの権限を確かめてください。";
     public static readonly string SignUpFailedTitle = "予期せぬエラーが発生しました。";
     public static readonly string SignUpFailedMessage = "恐れ入りますが、アプリを再起動してください。";
-    public static readonly string UpdateTitle = "新しいバージョンが公開されています。";
-    public static readonly string UpdateMessage = "恐れ入りますが、アプリの更新をお願いします。";
     public static readonly string LoadingData = "データを読み込んでいます…";
     public static readonly string Connecting = "サーバーに接続しています…";
     public static readonly string SigningIn = "ログインしています…";
@@ -353,7 +351,7 @@ public class StartController : Component
         }
         else if (!IsLatestVersion())
         {
-            await NativeDialog.Show(StartTexts.UpdateTitle, StartTexts.UpdateMessage, OpenStore);
+            await NativeDialog.Show(UpdateTexts.Title, UpdateTexts.Message, OpenStore);
         }
         else if (AppVersion.IsUpdated())
         {

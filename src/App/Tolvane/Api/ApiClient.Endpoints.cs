@@ -4,7 +4,7 @@ using Tolvane.Api;
 
 /// <summary>
 /// The endpoint operations: one per server call. Each builds its request record, sends it through the
-/// pipeline, judges the reply, shows its own dialog and gives a plain fallback value; only cancellation
+/// pipeline, judges the reply, raises its own alert (<see cref="ServiceAlerts"/>) and gives a plain fallback value; only cancellation
 /// reaches the caller as an error. With <c>isRetry</c> an operation repeats itself once (with
 /// <c>isRetry</c> false) after the failure its row of the table names.
 /// </summary>
@@ -26,7 +26,7 @@ public static partial class ApiClient
         }
         if (reply.status != "SUCCESS")
         {
-            await NativeDialog.Show(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError, (Action?)null);
+            await ShowAlert(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError);
             return "";
         }
         KeepToken(reply.token);
@@ -102,7 +102,7 @@ public static partial class ApiClient
         }
         if (IsErrorStatus(reply.status))
         {
-            await NativeDialog.Show(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError, (Action?)null);
+            await ShowAlert(ApiDialogTexts.ErrorTitle, ApiDialogTexts.NameError);
             return false;
         }
         return true;
@@ -173,16 +173,19 @@ public static partial class ApiClient
         return (true, reply.before_rate, reply.after_rate);
     }
 
+    /// <summary>An alert of the endpoint operations: a title and a message under the one button "OK".</summary>
+    private static Task ShowAlert(string title, string message) => ServiceAlerts.Raise(title, message, "OK");
+
     /// <summary>
     /// "通信エラー" with <paramref name="message"/> and "OK"; completes when it is pressed. When the server
-    /// answered that its disk is full, the dialog says that instead: the network is not at fault.
+    /// answered that its disk is full, the alert says that instead: the network is not at fault.
     /// </summary>
     public static Task ShowNetworkErrorDialog(string message) => LastReplyWasDiskFull
-        ? NativeDialog.Show(ApiDialogTexts.DiskFullTitle, ApiDialogTexts.DiskFullMessage, (Action?)null)
-        : NativeDialog.Show(ApiDialogTexts.NetworkErrorTitle, message, (Action?)null);
+        ? ShowAlert(ApiDialogTexts.DiskFullTitle, ApiDialogTexts.DiskFullMessage)
+        : ShowAlert(ApiDialogTexts.NetworkErrorTitle, message);
 
     /// <summary>"エラー" with <paramref name="message"/> and "OK", shown without waiting.</summary>
-    public static void ShowResponseStatusErrorDialog(string message) => _ = NativeDialog.Show(ApiDialogTexts.ErrorTitle, message, (Action?)null);
+    public static void ShowResponseStatusErrorDialog(string message) => _ = ShowAlert(ApiDialogTexts.ErrorTitle, message);
 }
 
 /// <summary>Texts of the endpoint operations' dialogs.</summary>

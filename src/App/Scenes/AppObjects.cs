@@ -6,6 +6,7 @@ namespace Zudari;
 /// <summary>
 /// The app-wide objects the entry scene brings, each kept across scene changes: the sound player with
 /// its clips, the scene-fade overlay, the record-database holder and the maintenance state. A scene built again adds none twice.
+/// With them, the alerts of the app's services are shown as dialogs.
 /// </summary>
 public static class AppObjects
 {
@@ -14,6 +15,7 @@ public static class AppObjects
 
     public static void Build(Scene scene)
     {
+        ShowServiceAlerts();
         var scenes = Host.Current.Scenes;
         if (scenes.FindObjectOfType<SoundManager>() == null)
         {
@@ -33,4 +35,7 @@ public static class AppObjects
         if (Utility.MaintenanceMode.Instance == null)
             scene.CreateObject("MaintenanceMode").AddComponent(new Utility.MaintenanceMode { maintenanceCanvas = Utility.MaintenanceMode.DefaultCanvas });
     }
+
+    /// <summary>Shows the alerts of the app's services (game-server client, account) as the app's dialogs.</summary>
+    public static void ShowServiceAlerts() => Tolvane.ServiceAlerts.Presenter = static (title, message, button) => NativeDialog.Show(title, message, button);
 }

@@ -9,9 +9,9 @@ namespace Quarn;
 public static class DataTableCache
 {
     /// <summary>The shared table; null until <see cref="Init"/> (or the first computer player) has loaded it.</summary>
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static volatile EvaluationTable? EvaluationTableCache;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     /// <summary>Loads "e.bin" and publishes the table; a load that fails publishes nothing.</summary>
     public static void Init() => EvaluationTableCache = new EvaluationTable();

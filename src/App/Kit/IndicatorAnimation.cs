@@ -12,9 +12,9 @@ using Zudari;
 public class IndicatorAnimation : Component
 {
     /// <summary>Milliseconds between turns.</summary>
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static int rotateTime = 100;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     private static readonly HostBound<IndicatorAnimation> instance = new();
     private Image? image;

@@ -23,9 +23,9 @@ public class SceneFade : Component
     }
 
     /// <summary>Seconds a fade takes unless told otherwise.</summary>
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static float DefaultFadeTime = 0.25f;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     /// <summary>The overlay the scene gives, to copy for every fade (a full-screen image).</summary>
     public Prefab<Image>? overlayTemplate;

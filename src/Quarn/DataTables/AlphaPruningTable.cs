@@ -14,9 +14,9 @@ public sealed partial class AlphaPruningTable : DataTableBase
     public const int BaseDimension = 4;
 
     /// <summary>Free text; nothing sets or reads it.</summary>
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static string? Comment;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     public readonly Index index;
 

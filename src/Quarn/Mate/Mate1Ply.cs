@@ -24,9 +24,9 @@ public class Mate1Ply
     public readonly int[] FoundCounts = new int[6];
 
     /// <summary>When set, both fast forms answer false at once.</summary>
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static bool Disable = false;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     public Mate1Ply()
     {

@@ -9,9 +9,9 @@ public static class MateDebugger
     public const int LogBuildPVFailed = 0;
     public const int LogBuildPVFailedRoot = 0;
 
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static bool LogStartPosition;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     public static void OnRetrieve(in MateNodeForSearch node, in MateNodeRetrieveResult result)
     {

@@ -35,9 +35,9 @@ public partial class Search : IPonderable, IDisposable
     /// <summary>Iterations of one search at most.</summary>
     public const int MaxIterations = 39;
 
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static bool TestMode = false;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     private readonly List<SearchThreadLocal> locals = new(1);
     private readonly SearchContext rootContext;

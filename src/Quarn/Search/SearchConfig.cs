@@ -73,15 +73,15 @@ public class SearchConfig
     public bool UseSearchMate = true;
     public bool UseSearchMateOnRoot = true;
     public bool UseSearchMateOnRootLose = true;
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static bool UseSearchMateEvent = false;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
     public bool UseSearchMateOnCheck = true;
     public int SearchMateOnCheckMaxNodes1 = 2048;
     public int SearchMateOnCheckMaxNodes2 = 32;
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static bool UseSearchMateOnNMP = false;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
     public int SearchMateMaxNodesOnNMP = 32;
     public bool UseSearchMateOnNMPFirstMove = true;
     public int SearchMateMaxNodesOnNMPFirstMove = 4096;
@@ -89,9 +89,9 @@ public class SearchConfig
     public int SuddenDeathCheckMaxNodes1 = 2048;
     public int SuddenDeathCheckMaxNodes2 = 32;
     public bool UseSearchThreatMate = true;
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static int SearchThreatMateMaxNodes = 0;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
     public bool UseSearchOneMoveMate = true;
     public bool UseSearchMate1Ply = true;
     public bool UseQuiescentSearch = true;
@@ -100,9 +100,9 @@ public class SearchConfig
     public const int QuiescentExcludeCaptureFUMinHeight = 8;
     public const bool QuiescentOnlyPositive = true;
     public const int QuiescentMaxHeight = int.MaxValue;
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static bool UseQuiescentOneMoveMate = false;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
     public bool UseShortcutHashList = true;
     public bool ContinueAlsoOneReply = false;
     public bool UseRandom = false;

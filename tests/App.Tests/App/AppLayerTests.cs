@@ -16,7 +16,7 @@ public sealed class AppLayerTests
         ["DefinedValues.cs", "DevelopmentBuild.cs", "OperatorSettings.cs", "UiTextsAttribute.cs", "Dovazo"],
         // What the scenes stand on: the screen kit, the app's services (game server, account, level
         // statistics, remote configuration, reviews), the position model, the engine bridge and the record store.
-        ["AI", "Data", "DB", "Kit", "Kit/Art", "LevelStats", "Tolvane", "Tolvane/Api", "Tolvane/DataContainer", "UI", "Utility"],
+        ["AI", "AppServices.cs", "Data", "DB", "Kit", "Kit/Art", "LevelStats", "Tolvane", "Tolvane/Api", "Tolvane/DataContainer", "UI", "Utility"],
         // The scenes, each with its presenters, builders, popups and databases, and the app-wide objects they all bring.
         ["Scenes", "Scenes/AISetting", "Scenes/Game", "Scenes/Game/UI", "Scenes/Grade", "Scenes/Kihu", "Scenes/Question", "Scenes/Question/SQL",
          "Scenes/Record", "Scenes/Setting", "Scenes/Start", "Scenes/Title", "Scenes/Training", "Scenes/Training/SQL"],
@@ -34,17 +34,19 @@ public sealed class AppLayerTests
         ["OperatorSettings.cs"] = [],
         ["UiTextsAttribute.cs"] = [],
         ["Dovazo"] = ["DefinedValues.cs"],
-        ["AI"] = [],
-        ["Data"] = ["AI"],
+        ["AI"] = ["AppServices.cs"],
+        // The services kept per host: it holds the state of the services beside it.
+        ["AppServices.cs"] = ["Data", "LevelStats", "Tolvane/DataContainer", "Utility"],
+        ["Data"] = ["AppServices.cs", "AI"],
         ["DB"] = ["AI", "Data", "Kit", "Tolvane/Api", "Utility"],
-        ["Kit"] = ["Kit/Art"],
+        ["Kit"] = ["AppServices.cs", "Kit/Art"],
         ["Kit/Art"] = [],
-        ["LevelStats"] = ["AI", "Tolvane/Api", "Utility"],
-        ["Tolvane"] = ["Kit", "Tolvane/Api"],
+        ["LevelStats"] = ["AppServices.cs", "AI", "Tolvane/Api", "Utility"],
+        ["Tolvane"] = ["AppServices.cs", "Kit", "Tolvane/Api"],
         ["Tolvane/Api"] = ["Tolvane"],
-        ["Tolvane/DataContainer"] = ["Data"],
+        ["Tolvane/DataContainer"] = ["AppServices.cs", "Data"],
         ["UI"] = ["AI", "DB", "Kit", "Kit/Art"],
-        ["Utility"] = ["AI", "Data", "Kit", "Kit/Art", "Tolvane", "Tolvane/Api", "UI"],
+        ["Utility"] = ["AppServices.cs", "AI", "Data", "Kit", "Kit/Art", "Tolvane", "Tolvane/Api", "UI"],
     };
 
     private static int LayerOf(string folder) => Array.FindIndex(Layers, layer => layer.Contains(folder));

@@ -38,9 +38,9 @@ public class ControllablePlayer : Player
 /// </summary>
 public class AIPlayer : Player
 {
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static int WaitMilTime = 500;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     private readonly GameManage _gameManage;
     private readonly AIEngine _ai;

@@ -12,9 +12,9 @@ namespace Zudari;
 public class TouchGrid : Component
 {
     /// <summary>Kept for the scenes that set it; no animation uses it.</summary>
-    #pragma warning disable CA2211 // a public setting that callers set by this name
+#pragma warning disable CA2211 // a public setting that callers set by this name
     public static float DefaultFlipDuration = 0.3f;
-    #pragma warning restore CA2211
+#pragma warning restore CA2211
 
     private Piece _piece;
 

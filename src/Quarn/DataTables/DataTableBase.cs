@@ -58,9 +58,16 @@ public abstract class DataTableBase : IDataTable
     protected short[] Field(string name, int length, bool optional = false)
     {
         var array = new short[length];
-        fields.Add(new DataTableField(name, array, optional));
+        Register(name, array, optional);
         return array;
     }
+
+    /// <summary>An all-zero array of the layout's size, registered later by <see cref="Register"/>.</summary>
+    private protected static short[] Allocate(FV layout) => new short[layout.Size];
+
+    /// <summary>Registers <paramref name="array"/> under <paramref name="name"/> after the arrays registered so far.</summary>
+    private protected void Register(string name, short[] array, bool optional = false) =>
+        fields.Add(new DataTableField(name, array, optional));
 
     /// <summary>Deciphers and parses the table's file and fills every array, then rebuilds derived data.</summary>
     public void Load()

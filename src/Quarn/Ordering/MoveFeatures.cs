@@ -21,40 +21,16 @@ internal sealed class MoveFeatures
     private readonly FV? fvKingPairFrom, fvKingPairTo;
 
     public MoveFeatures(OrderingTable t)
-    {
-        var i = t.index;
-        (MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass, NewPieceCapture) =
-            (t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCaptureSEE, t.EnemyControlPieceSEE, t.AwaySEESign, t.MoveClass, t.NewPieceCapture);
-        (EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU, Neighbor8PieceControl, JumpToPieceControl, LastMovePosPieceFrom, LastMovePosPieceTo) =
-            (t.EPutPieceSEE, t.ECaptureFU, t.NPutPieceSEE, t.NCaptureFU, t.Neighbor8PieceControl, t.JumpToPieceControl, t.LastMovePosPieceFrom, t.LastMovePosPieceTo);
-        (KingPairFrom, KingPairTo) = (t.KingPairFrom, t.KingPairTo);
-        (fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCaptureSEE, fvEnemyControlPieceSEE, fvAwaySEESign, fvMoveClass, fvNewPieceCapture) =
-            (i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCaptureSEE, i.EnemyControlPieceSEE, i.AwaySEESign, i.MoveClass, i.NewPieceCapture);
-        (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
-            (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
-        (fvKingPairFrom, fvKingPairTo) = (i.KingPairFrom, i.KingPairTo);
-        Refresh();
-    }
+        : this(t, t.index, t.KingPairFrom, t.KingPairTo, t.index.KingPairFrom, t.index.KingPairTo) { }
 
     public MoveFeatures(QuiesOrderingTable t)
-    {
-        var i = t.index;
-        (MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass, NewPieceCapture) =
-            (t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCaptureSEE, t.EnemyControlPieceSEE, t.AwaySEESign, t.MoveClass, t.NewPieceCapture);
-        (EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU, Neighbor8PieceControl, JumpToPieceControl, LastMovePosPieceFrom, LastMovePosPieceTo) =
-            (t.EPutPieceSEE, t.ECaptureFU, t.NPutPieceSEE, t.NCaptureFU, t.Neighbor8PieceControl, t.JumpToPieceControl, t.LastMovePosPieceFrom, t.LastMovePosPieceTo);
-        (KingPairFrom, KingPairTo) = (t.KingPairFrom, t.KingPairTo);
-        (fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCaptureSEE, fvEnemyControlPieceSEE, fvAwaySEESign, fvMoveClass, fvNewPieceCapture) =
-            (i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCaptureSEE, i.EnemyControlPieceSEE, i.AwaySEESign, i.MoveClass, i.NewPieceCapture);
-        (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
-            (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
-        (fvKingPairFrom, fvKingPairTo) = (i.KingPairFrom, i.KingPairTo);
-        Refresh();
-    }
+        : this(t, t.index, t.KingPairFrom, t.KingPairTo, t.index.KingPairFrom, t.index.KingPairTo) { }
 
-    public MoveFeatures(ProbabilityTable t)
+    public MoveFeatures(ProbabilityTable t) : this(t, t.index, null, null, null, null) { }
+
+    /// <summary>The shared arrays and their layouts, and the king pairs of the tables that have them.</summary>
+    private MoveFeatures(MoveFeatureTable t, MoveFeatureLayout i, short[]? kingPairFrom, short[]? kingPairTo, FV? fvFrom, FV? fvTo)
     {
-        var i = t.index;
         (MoveType, SEESign, SEEValue, MoveAndCaptureSEE, EnemyControlPieceSEE, AwaySEESign, MoveClass, NewPieceCapture) =
             (t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCaptureSEE, t.EnemyControlPieceSEE, t.AwaySEESign, t.MoveClass, t.NewPieceCapture);
         (EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU, Neighbor8PieceControl, JumpToPieceControl, LastMovePosPieceFrom, LastMovePosPieceTo) =
@@ -63,6 +39,7 @@ internal sealed class MoveFeatures
             (i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCaptureSEE, i.EnemyControlPieceSEE, i.AwaySEESign, i.MoveClass, i.NewPieceCapture);
         (fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU, fvNeighbor8PieceControl, fvJumpToPieceControl, fvLastMovePosPieceFrom, fvLastMovePosPieceTo) =
             (i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU, i.Neighbor8PieceControl, i.JumpToPieceControl, i.LastMovePosPieceFrom, i.LastMovePosPieceTo);
+        (KingPairFrom, KingPairTo, fvKingPairFrom, fvKingPairTo) = (kingPairFrom, kingPairTo, fvFrom, fvTo);
         Refresh();
     }
 

@@ -5,24 +5,8 @@ namespace Quarn.DataTables;
 public sealed partial class FutilityTable
 {
     /// <summary>The table's working copy for offline tuning, each part named after its array.</summary>
-    public class LearningBuffer : TableLearningBuffer<short>
+    public class LearningBuffer : MarginFeatureLearningBuffer<short>
     {
-        public Array1LearningBuffer<short> StandPatToAlpha4 => Part();
-        public Array1LearningBuffer<short> StandPatToAlpha8 => Part();
-        public Array1LearningBuffer<short> StandPatToAlpha => Part();
-        public Array1LearningBuffer<short> StandPatDiff4 => Part();
-        public Array1LearningBuffer<short> StandPatDiff8 => Part();
-        public Array1LearningBuffer<short> StandPatDiff => Part();
-        public Array1LearningBuffer<short> MoveType => Part();
-        public Array1LearningBuffer<short> SEESign => Part();
-        public Array1LearningBuffer<short> SEEValue => Part();
-        public Array1LearningBuffer<short> MoveAndCapture => Part();
-        public Array1LearningBuffer<short> AwaySEESign => Part();
-        public Array1LearningBuffer<short> MoveClass => Part();
-        public Array1LearningBuffer<short> EPutPieceSEE => Part();
-        public Array1LearningBuffer<short> NPutPieceSEE => Part();
-        public Array1LearningBuffer<short> ECaptureFU => Part();
-        public Array1LearningBuffer<short> NCaptureFU => Part();
         public Array1LearningBuffer<short> KindOfKillers => Part();
         public Array1LearningBuffer<short> KillerMove => Part();
         public Array1LearningBuffer<short> KillerMove2 => Part();

@@ -7,7 +7,7 @@ namespace Quarn.DataTables;
 /// Loaded from "f.bin" by the constructor; read-only afterwards. Every array is row-major by its
 /// layout in <see cref="index"/>, 4 values per entry, in sixteenths of a score unit.
 /// </summary>
-public sealed partial class FutilityTable : DataTableBase
+public sealed partial class FutilityTable : MarginFeatureTable
 {
     public const int FVScale = 1;
     public const int FVScaleForValue = 16;
@@ -17,54 +17,6 @@ public sealed partial class FutilityTable : DataTableBase
     public string? Comment;
 
     public readonly Index index;
-
-    /// <summary>[4] x 4 values (16)</summary>
-    public readonly short[] StandPatToAlpha4;
-
-    /// <summary>[8] x 4 values (32)</summary>
-    public readonly short[] StandPatToAlpha8;
-
-    /// <summary>[16] x 4 values (64)</summary>
-    public readonly short[] StandPatToAlpha;
-
-    /// <summary>[4] x 4 values (16)</summary>
-    public readonly short[] StandPatDiff4;
-
-    /// <summary>[8] x 4 values (32)</summary>
-    public readonly short[] StandPatDiff8;
-
-    /// <summary>[16] x 4 values (64)</summary>
-    public readonly short[] StandPatDiff;
-
-    /// <summary>[4] x 4 values (16)</summary>
-    public readonly short[] MoveType;
-
-    /// <summary>[2][4] x 4 values (32)</summary>
-    public readonly short[] SEESign;
-
-    /// <summary>[2][16] x 4 values (128)</summary>
-    public readonly short[] SEEValue;
-
-    /// <summary>[2][16][16] x 4 values (2,048)</summary>
-    public readonly short[] MoveAndCapture;
-
-    /// <summary>[8][4] x 4 values (128)</summary>
-    public readonly short[] AwaySEESign;
-
-    /// <summary>[64] x 4 values (256)</summary>
-    public readonly short[] MoveClass;
-
-    /// <summary>[2][8] x 4 values (64)</summary>
-    public readonly short[] EPutPieceSEE;
-
-    /// <summary>[2][8] x 4 values (64)</summary>
-    public readonly short[] NPutPieceSEE;
-
-    /// <summary>[3][32] x 4 values (384)</summary>
-    public readonly short[] ECaptureFU;
-
-    /// <summary>[3][32] x 4 values (384)</summary>
-    public readonly short[] NCaptureFU;
 
     /// <summary>[3][16] x 4 values (192)</summary>
     public readonly short[] KindOfKillers;
@@ -109,25 +61,11 @@ public sealed partial class FutilityTable : DataTableBase
     public FutilityTable() : this(load: true) { }
 
     /// <summary>Every array at full size and all zero; loads the file only when <paramref name="load"/> is set.</summary>
-    internal FutilityTable(bool load)
+    internal FutilityTable(bool load) : this(new Index(), load) { }
+
+    private FutilityTable(Index index, bool load) : base(index)
     {
-        index = new Index();
-        StandPatToAlpha4 = Field(nameof(StandPatToAlpha4), index.StandPatToAlpha4);
-        StandPatToAlpha8 = Field(nameof(StandPatToAlpha8), index.StandPatToAlpha8);
-        StandPatToAlpha = Field(nameof(StandPatToAlpha), index.StandPatToAlpha);
-        StandPatDiff4 = Field(nameof(StandPatDiff4), index.StandPatDiff4);
-        StandPatDiff8 = Field(nameof(StandPatDiff8), index.StandPatDiff8);
-        StandPatDiff = Field(nameof(StandPatDiff), index.StandPatDiff);
-        MoveType = Field(nameof(MoveType), index.MoveType);
-        SEESign = Field(nameof(SEESign), index.SEESign);
-        SEEValue = Field(nameof(SEEValue), index.SEEValue);
-        MoveAndCapture = Field(nameof(MoveAndCapture), index.MoveAndCapture);
-        AwaySEESign = Field(nameof(AwaySEESign), index.AwaySEESign);
-        MoveClass = Field(nameof(MoveClass), index.MoveClass);
-        EPutPieceSEE = Field(nameof(EPutPieceSEE), index.EPutPieceSEE);
-        NPutPieceSEE = Field(nameof(NPutPieceSEE), index.NPutPieceSEE);
-        ECaptureFU = Field(nameof(ECaptureFU), index.ECaptureFU);
-        NCaptureFU = Field(nameof(NCaptureFU), index.NCaptureFU);
+        this.index = index;
         KindOfKillers = Field(nameof(KindOfKillers), index.KindOfKillers);
         KillerMove = Field(nameof(KillerMove), index.KillerMove);
         KillerMove2 = Field(nameof(KillerMove2), index.KillerMove2);
@@ -145,24 +83,8 @@ public sealed partial class FutilityTable : DataTableBase
     }
 
     /// <summary>The layout of each array, under the array's name.</summary>
-    public sealed class Index
+    public sealed class Index : MarginFeatureLayout
     {
-        public readonly FV StandPatToAlpha4 = new(BaseDimension, 4);
-        public readonly FV StandPatToAlpha8 = new(BaseDimension, 8);
-        public readonly FV StandPatToAlpha = new(BaseDimension, 16);
-        public readonly FV StandPatDiff4 = new(BaseDimension, 4);
-        public readonly FV StandPatDiff8 = new(BaseDimension, 8);
-        public readonly FV StandPatDiff = new(BaseDimension, 16);
-        public readonly FV MoveType = new(BaseDimension, 4);
-        public readonly FV SEESign = new(BaseDimension, 2, 4);
-        public readonly FV SEEValue = new(BaseDimension, 2, 16);
-        public readonly FV MoveAndCapture = new(BaseDimension, 2, 16, 16);
-        public readonly FV AwaySEESign = new(BaseDimension, 8, 4);
-        public readonly FV MoveClass = new(BaseDimension, 64);
-        public readonly FV EPutPieceSEE = new(BaseDimension, 2, 8);
-        public readonly FV NPutPieceSEE = new(BaseDimension, 2, 8);
-        public readonly FV ECaptureFU = new(BaseDimension, 3, 32);
-        public readonly FV NCaptureFU = new(BaseDimension, 3, 32);
         public readonly FV KindOfKillers = new(BaseDimension, 3, 16);
         public readonly FV KillerMove = new(BaseDimension, 3, 16);
         public readonly FV KillerMove2 = new(BaseDimension, 3, 16);
@@ -176,5 +98,7 @@ public sealed partial class FutilityTable : DataTableBase
         public readonly FV LateMovesHash4 = new(BaseDimension, 4, 4);
         public readonly FV LateMovesHash8 = new(BaseDimension, 4, 4);
         public readonly FV LateMovesHash = new(BaseDimension, 4, 16);
+
+        public Index() : base(BaseDimension) { }
     }
 }

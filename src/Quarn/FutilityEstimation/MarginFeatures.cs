@@ -16,22 +16,13 @@ internal sealed class MarginFeatures
     private readonly FV fvStandPatToAlpha, fvStandPatDiff, fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCapture,
         fvAwaySEESign, fvMoveClass, fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU;
 
-    public MarginFeatures(DeltaPruningTable t)
-    {
-        var i = t.index;
-        (StandPatToAlpha, StandPatDiff, MoveType, SEESign, SEEValue, MoveAndCapture) =
-            (t.StandPatToAlpha, t.StandPatDiff, t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCapture);
-        (AwaySEESign, MoveClass, EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU) =
-            (t.AwaySEESign, t.MoveClass, t.EPutPieceSEE, t.ECaptureFU, t.NPutPieceSEE, t.NCaptureFU);
-        (fvStandPatToAlpha, fvStandPatDiff, fvMoveType, fvSEESign, fvSEEValue, fvMoveAndCapture) =
-            (i.StandPatToAlpha, i.StandPatDiff, i.MoveType, i.SEESign, i.SEEValue, i.MoveAndCapture);
-        (fvAwaySEESign, fvMoveClass, fvEPutPieceSEE, fvECaptureFU, fvNPutPieceSEE, fvNCaptureFU) =
-            (i.AwaySEESign, i.MoveClass, i.EPutPieceSEE, i.ECaptureFU, i.NPutPieceSEE, i.NCaptureFU);
-    }
+    public MarginFeatures(DeltaPruningTable t) : this(t, t.index) { }
 
-    public MarginFeatures(FutilityTable t)
+    public MarginFeatures(FutilityTable t) : this(t, t.index) { }
+
+    /// <summary>The shared arrays of <paramref name="t"/> and their layouts <paramref name="i"/>.</summary>
+    private MarginFeatures(MarginFeatureTable t, MarginFeatureLayout i)
     {
-        var i = t.index;
         (StandPatToAlpha, StandPatDiff, MoveType, SEESign, SEEValue, MoveAndCapture) =
             (t.StandPatToAlpha, t.StandPatDiff, t.MoveType, t.SEESign, t.SEEValue, t.MoveAndCapture);
         (AwaySEESign, MoveClass, EPutPieceSEE, ECaptureFU, NPutPieceSEE, NCaptureFU) =

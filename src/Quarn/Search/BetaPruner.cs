@@ -43,20 +43,14 @@ public sealed class BetaPruner
 
     public int Evaluate(in Params p)
     {
-        int a;
-        if (p.stage.GetValue() == Stage.MaxValue)
-        {
-            accumulatorE.Clear();
-            Accumulate(accumulatorE, p);
-            a = accumulatorE.ValuesE[0];
-        }
-        else
-        {
-            accumulator.Clear();
-            Accumulate(accumulator, p);
-            a = p.stage.InterpolateLiner(accumulator.Values[0], accumulator.Values[1]);
-        }
+        int a = OpeningEndingSum.Of(new Terms(this), p, p.stage, accumulator, accumulatorE);
         return Math.Clamp(p.alpha - p.standPat, -384, 384) + a / 16;
+    }
+
+    /// <summary>This pruner's features for the shared stage-blended sum.</summary>
+    private readonly struct Terms(BetaPruner pruner) : IOpeningEndingTerms<Params>
+    {
+        public void Accumulate(IAccumerator a, in Params p) => pruner.Accumulate(a, p);
     }
 
     public void Accumulate(IAccumerator a, in Params p)

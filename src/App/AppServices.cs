@@ -68,6 +68,9 @@ public sealed class AppServices
     /// <summary>The game-server client's token, HTTP client, time-outs and maintenance gate.</summary>
     public ApiClientState GameServerClient { get; } = new();
 
+    /// <summary>The game server's address as the title asks it; null for the configured one.</summary>
+    public Func<string>? TitleServerAddress { get; set; }
+
     /// <summary>The app's own game server: its starter, the server started and the database set aside.</summary>
     public Tolvane.LocalGameServerState LocalGameServer { get; } = new();
 

@@ -62,6 +62,18 @@ public sealed class AppServices
     /// <summary>True while the pending-result log is being sent.</summary>
     public bool LogUploadRunning { get; set; }
 
+    /// <summary>The folder of the pending-result log; null for the app's own.</summary>
+    public string? ResumeLogFolder { get; set; }
+
+    /// <summary>The game-server client's token, HTTP client, time-outs and maintenance gate.</summary>
+    public ApiClientState GameServerClient { get; } = new();
+
+    /// <summary>The game server's address as the title asks it; null for the configured one.</summary>
+    public Func<string>? TitleServerAddress { get; set; }
+
+    /// <summary>The app's own game server: its starter, the server started and the database set aside.</summary>
+    public Tolvane.LocalGameServerState LocalGameServer { get; } = new();
+
     /// <summary>The stored singleton component of type <paramref name="type"/>, or null.</summary>
     internal Component? Singleton(Type type) => singletons.GetValueOrDefault(type);
 

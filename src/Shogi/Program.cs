@@ -23,9 +23,9 @@ public static class Program
         if (state != InstanceLockState.Acquired)
             return Notice(state, folders.Root, reason);
 
+        var host = Host.Install(folders);
         // The app reaches its own game server only through this starter; it runs in this process.
         Tolvane.GameServerAddress.UseLocalServer(LocalGameServer.Start);
-        var host = Host.Install(folders);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception exception)

@@ -13,18 +13,21 @@ public static class GameServerAddress
     /// <summary>Database of the app's own server, below the persistent data folder.</summary>
     public const string LocalDatabase = "GameServer/server.db";
 
-    private static readonly Lock gate = new();
-    private static ILocalGameServer? local;
-    private static LocalGameServerStarter? starter;
+    /// <summary>The local server's state on the current host.</summary>
+    private static LocalGameServerState State => Zudari.AppServices.Current.LocalGameServer;
 
-    /// <summary>How the local server is started; the executable sets it before the address table is first used.</summary>
+    /// <summary>How the local server is started on the current host; the executable sets it before the address table is first used.</summary>
     public static void UseLocalServer(LocalGameServerStarter start)
     {
-        lock (gate)
-            starter = start;
+        var state = State;
+        lock (state.Gate)
+            state.Starter = start;
     }
 
-    /// <summary>Replaces the configured address; tests set it before the address table is first used.</summary>
+    /// <summary>
+    /// Replaces the configured address; tests set it before the address table is first used. The address
+    /// table is read once in a process, so this stays one for the process.
+    /// </summary>
     internal static string? Preset;
 
     /// <summary>
@@ -83,7 +86,11 @@ public static class GameServerAddress
     /// The local server's database as it was set aside at this run's start because it could not be
     /// read; null when it was sound. The start-up tells the player once and clears it.
     /// </summary>
-    public static string? SetAsideDatabase { get; internal set; }
+    public static string? SetAsideDatabase
+    {
+        get => State.SetAsideDatabase;
+        internal set => State.SetAsideDatabase = value;
+    }
 
     /// <summary>
     /// Starts the app's own server once per run through the executable's starter; gives its address. A
@@ -93,18 +100,19 @@ public static class GameServerAddress
     /// </summary>
     internal static string StartLocal(string apiKey)
     {
-        lock (gate)
+        var state = State;
+        lock (state.Gate)
         {
-            if (local != null)
-                return local.BaseAddress;
-            if (starter == null)
-                throw new InvalidOperationException("no local game server was handed over");
+            if (state.Local is { } started)
+                return started.BaseAddress;
+            var starter = state.Starter ?? throw new InvalidOperationException("no local game server was handed over");
             var host = Host.Current;
             var database = Path.Combine(host.Folders.PersistentDataPath, LocalDatabase);
             void Log(string line) => host.Log.Log("game server: " + line);
             try
             {
-                local = starter(database, apiKey, Log);
+                var local = starter(database, apiKey, Log);
+                state.Local = local;
                 return local.BaseAddress;
             }
             catch (Exception e) when (File.Exists(database) && Zudari.DamagedDatabase.IsDamagedFile(database))
@@ -113,20 +121,22 @@ public static class GameServerAddress
             }
             var aside = DamagedFile.SetAside(database, Zudari.DamagedDatabase.Companions);
             host.Log.Warning("the damaged game-server database is kept as " + aside + "; the server starts on a new one");
-            local = starter(database, apiKey, Log);
-            SetAsideDatabase = aside;
+            var fresh = starter(database, apiKey, Log);
+            state.Local = fresh;
+            state.SetAsideDatabase = aside;
             var (userId, password) = UserAccount.GetIdPass();
-            if (userId.Length > 0 && password.Length > 0 && local.AdoptAccount(userId, password, UserAccount.GetUserName()))
+            if (userId.Length > 0 && password.Length > 0 && fresh.AdoptAccount(userId, password, UserAccount.GetUserName()))
                 host.Log.Log("the stored account was made again on the new game-server database");
-            return local.BaseAddress;
+            return fresh.BaseAddress;
         }
     }
 
     /// <summary>Forgets the started server, so that the next use starts one again (tests; the caller stops the old one).</summary>
     internal static void ForgetLocalForTests()
     {
-        lock (gate)
-            local = null;
-        SetAsideDatabase = null;
+        var state = State;
+        lock (state.Gate)
+            state.Local = null;
+        state.SetAsideDatabase = null;
     }
 }

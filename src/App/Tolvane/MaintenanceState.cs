@@ -12,8 +12,12 @@ public interface IMaintenanceState
     Task UpdateStatus();
 }
 
-/// <summary>Where the server client finds the app's maintenance state; none until a scene creates one.</summary>
+/// <summary>Where the server client finds the app's maintenance state; none until a scene creates one. Kept per host.</summary>
 public static class Maintenance
 {
-    public static Func<IMaintenanceState?> Source { get; set; } = static () => null;
+    public static Func<IMaintenanceState?> Source
+    {
+        get => Zudari.AppServices.Current.GameServerClient.MaintenanceSource;
+        set => Zudari.AppServices.Current.GameServerClient.MaintenanceSource = value;
+    }
 }

@@ -56,9 +56,14 @@ public static class LogUploader
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    internal static string path = ShogiResumeLog.ResumeLogsPath;
     internal static string fileName = ShogiResumeLog.ResumeLogsFileName;
-    internal static string logFilePath = path + "/" + fileName;
+
+#pragma warning disable IDE1006 // the names the callers and tests use
+    /// <summary>The log's folder on the current host.</summary>
+    internal static string path => Zudari.AppServices.Current.ResumeLogFolder ?? ShogiResumeLog.ResumeLogsPath;
+
+    internal static string logFilePath => path + "/" + fileName;
+#pragma warning restore IDE1006
 
     /// <summary>True while <see cref="SendLogs"/> runs.</summary>
     internal static bool isRun
@@ -227,8 +232,7 @@ public static class LogUploader
     /// <summary>Keeps the log in <paramref name="folder"/> from now on (tests).</summary>
     internal static void UseFolder(string folder)
     {
-        path = folder;
-        logFilePath = path + "/" + fileName;
+        Zudari.AppServices.Current.ResumeLogFolder = folder;
         isRun = false;
     }
 }

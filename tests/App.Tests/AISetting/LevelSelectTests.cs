@@ -10,7 +10,6 @@ namespace App.Tests.AISetting;
 /// The level select on the scene its builder makes, driven through the pointer; the month's statistics
 /// come from the preference cache or from a scripted database read.
 /// </summary>
-[Collection(ProcessWide.Name)]
 public sealed class LevelSelectTests : IDisposable
 {
     private readonly ClientHarness h = new();

@@ -4,7 +4,6 @@ using Zudari;
 namespace App.Tests.LevelStats;
 
 /// <summary>The conversion of a month's read, the cache's JSON form and the age of a download.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class LevelStatConversionTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -9,7 +9,6 @@ using Zudari;
 namespace App.Tests.LevelStats;
 
 /// <summary>Level results pushed to the project's own server on loopback and read back as the month's totals.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class LevelStatServerTests : LoopbackServerTest
 {
     private readonly FakeTimeProvider serverClock = new(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero));

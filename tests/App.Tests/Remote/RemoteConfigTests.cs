@@ -8,7 +8,6 @@ using Utility;
 namespace App.Tests.Remote;
 
 /// <summary>The local remote configuration, its fetch origins and the maintenance state that the server client's gate asks.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly ClientHarness h = new();

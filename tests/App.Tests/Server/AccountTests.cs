@@ -3,7 +3,6 @@ using System.Net;
 namespace App.Tests.Server;
 
 /// <summary>The account's stored values and its confirmation retries.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class AccountTests : IDisposable
 {
     private readonly ClientHarness h = new();

@@ -121,13 +121,19 @@ public sealed class ClientHarness : IDisposable
         // Installing the host made its loop's context current; left so, the test framework's own awaits
         // (around async set-up and tear-down) would queue on it and never run. Main-thread work goes through Run.
         SynchronizationContext.SetSynchronizationContext(outer);
+        Wire();
+        Zudari.Report.Clear();
+        Assert.Equal(BaseAddress, ApiUrls.Url);
+    }
+
+    /// <summary>Sets the client of the current host up as a fresh launch: no token, no maintenance, the log in the test folder.</summary>
+    public void Wire()
+    {
         ApiClient.ResetForTests();
         // The screens show the services' alerts; the harness has no scene, so it wires them as the screens do.
         Zudari.AppObjects.ShowServiceAlerts();
         Maintenance.Source = static () => null;
         LogUploader.UseFolder(Path.Combine(T.Folder, "ResumeLog"));
-        Zudari.Report.Clear();
-        Assert.Equal(BaseAddress, ApiUrls.Url);
     }
 
     public TestHost T { get; }

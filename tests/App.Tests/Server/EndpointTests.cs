@@ -6,7 +6,6 @@ using Tolvane.Api;
 namespace App.Tests.Server;
 
 /// <summary>How each endpoint operation judges its reply, retries and answers with a dialog.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class EndpointTests : IDisposable
 {
     private const string NameDialog = "名前が不適切か、1~10文字になっていません。\nもう一度入力してください。";

@@ -8,7 +8,6 @@ namespace App.Tests.Server;
 /// Password guesses against the login limits, as a local program sends them: from any loopback address,
 /// at one account, and while the player's app starts.
 /// </summary>
-[Collection(ProcessWide.Name)]
 public sealed class LoginLimitTests : LoopbackServerTest
 {
     private readonly FakeTimeProvider serverClock = new(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero));

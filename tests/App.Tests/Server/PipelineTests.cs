@@ -5,7 +5,6 @@ using Tolvane.Api;
 namespace App.Tests.Server;
 
 /// <summary>The wire format and the failure paths of the client pipeline, against a scripted handler.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class PipelineTests : IDisposable
 {
     private const string Ok = "{\"status\":\"SUCCESS\",\"token\":\"T1\",\"uuid\":\"u1\"}";

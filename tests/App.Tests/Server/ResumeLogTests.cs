@@ -4,7 +4,6 @@ using Zudari;
 namespace App.Tests.Server;
 
 /// <summary>The pending-result log: its file, what acceptance and refusal leave in it, and the send-all run.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class ResumeLogTests : IDisposable
 {
     private const string Accepted = "{\"status\":\"SUCCESS\",\"before_rate\":1500,\"after_rate\":1500}";

@@ -12,7 +12,6 @@ namespace App.Tests.Server;
 /// The server as a hostile local program or a busy machine meets it, on loopback: forged results, a
 /// database held by another process, login and registration floods, bad text, browser requests.
 /// </summary>
-[Collection(ProcessWide.Name)]
 public sealed class ServerFaultTests : LoopbackServerTest
 {
     private readonly List<string> serverLog = new();
@@ -212,7 +211,6 @@ public sealed class ServerFaultTests : LoopbackServerTest
 }
 
 /// <summary>A server whose disk is full: the request stored nothing, and the player is told so, not that the network failed.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class DiskFullTests : IDisposable
 {
     private readonly ClientHarness h = new();

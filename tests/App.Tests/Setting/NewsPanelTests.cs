@@ -5,7 +5,6 @@ using Zudari;
 namespace App.Tests.Setting;
 
 /// <summary>The news ticker and the update alert as the title builds them, fed by the local remote configuration.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class NewsPanelTests : IDisposable
 {
     private readonly TitleBench b = new();

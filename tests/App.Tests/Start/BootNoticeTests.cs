@@ -5,7 +5,6 @@ using Zudari;
 namespace App.Tests.Start;
 
 /// <summary>The data folder's lock at launch: held by another app, or in a folder that cannot be written, and the notice that says which.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class BootNoticeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "shogi-lock-" + Guid.NewGuid().ToString("N"));

@@ -71,12 +71,14 @@ public sealed class DamagedDataTests : IDisposable
     public void ADamagedLocalServerDatabaseIsKeptAsideAndTheStoredAccountSignsInOnANewOne()
     {
         var hosts = new List<GameServer.GameServerHost>();
-        Tolvane.GameServerAddress.UseLocalServer((database, key, log) =>
+        // Each run of the app hands its starter over, as the executable does.
+        void UseEmbedded() => Tolvane.GameServerAddress.UseLocalServer((database, key, log) =>
         {
             var host = GameServer.GameServerHost.StartAsync(new GameServer.ServerOptions { DatabasePath = database, ApiKey = key, Log = log, PasswordIterations = 10_000 }).GetAwaiter().GetResult();
             hosts.Add(host);
             return new Embedded(host);
         });
+        UseEmbedded();
         try
         {
             Tolvane.GameServerAddress.ForgetLocalForTests();
@@ -94,6 +96,7 @@ public sealed class DamagedDataTests : IDisposable
             File.WriteAllBytes(database, bytes);
 
             kit.StartProcess();
+            UseEmbedded();
             kit.ForwardTo(Tolvane.GameServerAddress.StartLocal(ApiUrls.ApiKey));
             kit.PumpUntil(() => kit.OnTitle);
 

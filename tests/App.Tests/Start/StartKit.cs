@@ -82,7 +82,13 @@ public sealed class StartKit : IDisposable
     }
 
     /// <summary>Sends the client's requests to <paramref name="address"/> from now on.</summary>
-    public void ForwardTo(string address) => ApiClient.UseHandler(new CountingForward(address, Paths));
+    public void ForwardTo(string address)
+    {
+        forwardedTo = address;
+        ApiClient.UseHandler(new CountingForward(address, Paths));
+    }
+
+    private string? forwardedTo;
 
     /// <summary>Writes the operator's remote configuration that the next fetch reads.</summary>
     public void RemoteConfig(string json) => File.WriteAllText(Path.Combine(T.Folder, RemoteConfigService.OverrideFile), json);
@@ -167,8 +173,13 @@ public sealed class StartKit : IDisposable
     public void StartProcess()
     {
         var outer = SynchronizationContext.Current;
+        ApiClient.UseHandler(null);
         T.Reinstall();
         SynchronizationContext.SetSynchronizationContext(outer);
+        // The new host's client is wired as the first one was, and sends where the first one sent.
+        H.Wire();
+        if (forwardedTo != null)
+            ForwardTo(forwardedTo);
         RegisterScenes();
         Launch();
     }

@@ -4,7 +4,6 @@ using Zudari;
 
 namespace App.Tests.Title;
 
-[Collection(ProcessWide.Name)]
 public sealed class TitleLookTests : IDisposable
 {
     private readonly TitleBench b = new();

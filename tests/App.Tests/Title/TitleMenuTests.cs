@@ -85,7 +85,6 @@ internal sealed class TitleBench : IDisposable
 }
 
 /// <summary>The title menu's buttons, music and survey thanks on the scene its builder makes.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class TitleMenuTests : IDisposable
 {
     private readonly TitleBench b = new();
@@ -193,7 +192,6 @@ public sealed class TitleMenuTests : IDisposable
 }
 
 /// <summary>The title opened without a network connection.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class TitleOfflineTests : IDisposable
 {
     private readonly TitleBench b = new(online: false);
@@ -243,7 +241,6 @@ public sealed class TitleOfflineTests : IDisposable
 }
 
 /// <summary>The title of a build in which the screens behind its entries are missing.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class TitleWithoutScreensTests
 {
     [Theory]

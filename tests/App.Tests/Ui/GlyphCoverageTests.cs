@@ -8,7 +8,6 @@ using Zudari;
 namespace App.Tests.Ui;
 
 /// <summary>The font's character set holds every character that a text of the app can show.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class GlyphCoverageTests : IDisposable
 {
     private readonly ClientHarness h = new();

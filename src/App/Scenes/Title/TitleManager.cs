@@ -33,7 +33,13 @@ public sealed class TitleManager : Component
     public static readonly TimeSpan BackToStartDelay = TimeSpan.FromMilliseconds(100);
 
     /// <summary>The game server's address, which decides whether the title needs the network (tests replace it).</summary>
-    internal static Func<string> ServerAddress = static () => ApiUrls.Url;
+    internal static Func<string> ServerAddress
+    {
+        get => AppServices.Current.TitleServerAddress ?? DefaultServerAddress;
+        set => AppServices.Current.TitleServerAddress = value;
+    }
+
+    private static readonly Func<string> DefaultServerAddress = static () => ApiUrls.Url;
 
     /// <summary>The start operation as it runs; nobody waits for it (tests do).</summary>
     internal Task? Starting { get; private set; }

@@ -17,14 +17,44 @@ using Tolvane;
 /// </summary>
 public static partial class ApiClient
 {
+    /// <summary>The client's state on the current host.</summary>
+    private static ApiClientState State => Zudari.AppServices.Current.GameServerClient;
+
+#pragma warning disable IDE1006 // the names the callers and tests use
     /// <summary>Seconds a finished maintenance check stays valid.</summary>
-    internal static int availableCheckCacheTimeout = 10;
+    internal static int availableCheckCacheTimeout
+    {
+        get => State.AvailableCheckCacheTimeout;
+        set => State.AvailableCheckCacheTimeout = value;
+    }
 
     /// <summary>Seconds one HTTP exchange may take.</summary>
-    internal static int timeout = 20;
+    internal static int timeout
+    {
+        get => State.Timeout;
+        set => State.Timeout = value;
+    }
 
     /// <summary>The bearer token of the last successful reply that carried one.</summary>
-    internal static string? accessToken;
+    internal static string? accessToken
+    {
+        get => State.AccessToken;
+        set => State.AccessToken = value;
+    }
+
+    internal static bool isAvailableCheckCacheExpired
+    {
+        get => State.IsAvailableCheckCacheExpired;
+        set => State.IsAvailableCheckCacheExpired = value;
+    }
+
+    /// <summary>The time-out of one exchange; tests shorten it.</summary>
+    internal static TimeSpan? timeoutOverride
+    {
+        get => State.TimeoutOverride;
+        set => State.TimeoutOverride = value;
+    }
+#pragma warning restore IDE1006
 
     /// <summary>Protected-storage entry of the last token, which the next launch's login sends as its bearer.</summary>
     internal const string TokenEntry = "token";
@@ -40,8 +70,6 @@ public static partial class ApiClient
         if (!string.IsNullOrEmpty(token))
             Host.Current.Secrets.Set(TokenEntry, token);
     }
-
-    internal static bool isAvailableCheckCacheExpired = true;
 
     /// <summary>Package identifier in the "user-Agent" header.</summary>
     public const string PackageIdentifier = "com.zudari.shogi";
@@ -60,18 +88,13 @@ public static partial class ApiClient
         IncludeFields = true,
     };
 
-    private static HttpClient? http;
-
-    /// <summary>The time-out of one exchange; tests shorten it.</summary>
-    internal static TimeSpan? timeoutOverride;
-
     private static TimeSpan ExchangeTimeout => timeoutOverride ?? TimeSpan.FromSeconds(timeout);
 
     /// <summary>
     /// The HTTP client: redirects are never followed, so the body and the token reach only the address
     /// asked for; the time-out is the pipeline's own.
     /// </summary>
-    private static HttpClient Http => http ??= NewClient(new SocketsHttpHandler
+    private static HttpClient Http => State.Http ??= NewClient(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -80,8 +103,9 @@ public static partial class ApiClient
     /// <summary>Sends through <paramref name="handler"/> from now on (tests); null goes back to the network.</summary>
     internal static void UseHandler(HttpMessageHandler? handler)
     {
-        http?.Dispose();
-        http = handler == null ? null : NewClient(handler);
+        var state = State;
+        state.Http?.Dispose();
+        state.Http = handler == null ? null : NewClient(handler);
     }
 
     private static HttpClient NewClient(HttpMessageHandler handler)
@@ -115,7 +139,11 @@ public static partial class ApiClient
         => AsyncRequest<T>(method, url, token, data, customHeaders, retoken: true, cancellationToken);
 
     /// <summary>Whether the last request's answer was that the game server's disk is full (HTTP 507).</summary>
-    internal static bool LastReplyWasDiskFull { get; private set; }
+    internal static bool LastReplyWasDiskFull
+    {
+        get => State.LastReplyWasDiskFull;
+        private set => State.LastReplyWasDiskFull = value;
+    }
 
     private static async Task<(long, T?)> AsyncRequest<T>(string method, string url, bool token, byte[]? data,
         List<(string, string)>? customHeaders, bool retoken, CancellationToken cancellationToken)
@@ -260,9 +288,10 @@ public static partial class ApiClient
         var maintenance = Maintenance.Source();
         if (maintenance == null)
             return true;
-        if (isAvailableCheckCacheExpired)
+        var state = State;
+        if (state.IsAvailableCheckCacheExpired)
         {
-            isAvailableCheckCacheExpired = false;
+            state.IsAvailableCheckCacheExpired = false;
             try
             {
                 await maintenance.UpdateStatus();
@@ -270,7 +299,7 @@ public static partial class ApiClient
             finally
             {
                 // Armed after a failed update too, or the gate would never refresh again in this run.
-                MainThread.Timer(TimeSpan.FromSeconds(availableCheckCacheTimeout), static () => isAvailableCheckCacheExpired = true);
+                MainThread.Timer(TimeSpan.FromSeconds(state.AvailableCheckCacheTimeout), () => state.IsAvailableCheckCacheExpired = true);
             }
         }
         return !maintenance.IsMaintenance;
@@ -289,8 +318,9 @@ public static partial class ApiClient
     /// <summary>Forgets the token and the maintenance cache; tests start from a fresh launch.</summary>
     internal static void ResetForTests()
     {
-        accessToken = null;
-        isAvailableCheckCacheExpired = true;
-        timeoutOverride = null;
+        var state = State;
+        state.AccessToken = null;
+        state.IsAvailableCheckCacheExpired = true;
+        state.TimeoutOverride = null;
     }
 }

@@ -102,29 +102,14 @@ public sealed partial class GameSceneBuilder : SceneBuilder
     }
 
     internal static SceneObject Node(SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var node = parent.CreateChild(name);
-        node.Position = new Vector2(x, y);
-        node.Size = new Vector2(width, height);
-        return node;
-    }
+        => UI.ScreenStyle.Node(parent, name, x, y, width, height);
 
     internal static Text Label(SceneObject parent, string name, float x, float y, float width, float height, float size, Colour colour,
         TextAnchor alignment = TextAnchor.MiddleCenter)
         => Node(parent, name, x, y, width, height).AddComponent(new Text { FontSize = size, Colour = colour, Alignment = alignment });
 
-    /// <summary>A button with a drawn face and a centred label.</summary>
+    /// <summary>A button with a drawn face and a centred label that plays the tap sound.</summary>
     internal static Button MakeButton(SceneObject parent, string name, string label, float x, float y, float width, float height,
         Colour face, float fontSize, Colour? labelColour = null)
-    {
-        var node = Node(parent, name, x, y, width, height);
-        node.AddComponent(new Image { Sprite = ButtonSprites.Face(face, (int)width, (int)height) });
-        var button = node.AddComponent(new Button());
-        node.AddComponent(new ButtonAnimation());
-        var text = node.CreateChild("Text");
-        text.StretchToParent();
-        text.Position = new Vector2(0, 2);
-        text.AddComponent(new Text { Value = label, FontSize = fontSize, Colour = labelColour ?? AppPalette.Text, Wrap = false });
-        return button;
-    }
+        => SceneLayout.Button(parent, name, label, x, y, width, height, face, fontSize, labelColour);
 }

@@ -106,14 +106,8 @@ internal static class LevelLadder
     {
         var option = levelOption ?? new AIEngineOption(level);
         option.Config.SetUseThread(threads > 1, threads);
-        var player = new CPUPlayer(option.algorithm, option.Config)
-        {
-            TimeController = option.CreateTimeController(),
-            UsePonder = false,
-            ThinkCeilingMs = option.thinkCeilingMs,
-        };
-        player.ConsiderMode = option.ConsiderMode;
-        player.BookDB.SelectionMode = option.BookSelectionMode;
+        var player = new CPUPlayer(option.algorithm, option.Config) { UsePonder = false };
+        option.ApplyTo(player);
         return player;
     }
 

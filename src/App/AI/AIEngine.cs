@@ -243,13 +243,7 @@ public partial class AIEngine : IDisposable
         _board.Dispose();
     }
 
-    internal void SetOptions(AIEngineOption option)
-    {
-        _player.TimeController = option.CreateTimeController();
-        _player.ThinkCeilingMs = option.thinkCeilingMs;
-        _player.ConsiderMode = option.ConsiderMode;
-        _player.BookDB.SelectionMode = option.BookSelectionMode;
-    }
+    internal void SetOptions(AIEngineOption option) => option.ApplyTo(_player);
 
     private async Task<T> RunOnPool<T>(Func<T> work, CancellationToken cancellationToken)
     {

@@ -193,6 +193,18 @@ public class AIEngineOption
         _ => throw new ArgumentOutOfRangeException(null, "不明なTimeController"),
     };
 
+    /// <summary>
+    /// Sets a computer player made from <see cref="algorithm"/> and <see cref="Config"/> up for the level:
+    /// its time controller, think ceiling, analysis mode and book mode.
+    /// </summary>
+    public void ApplyTo(CPUPlayer player)
+    {
+        player.TimeController = CreateTimeController();
+        player.ThinkCeilingMs = thinkCeilingMs;
+        player.ConsiderMode = ConsiderMode;
+        player.BookDB.SelectionMode = BookSelectionMode;
+    }
+
     private void Nodes(int limit)
     {
         timeControlMode = TimeControlMode.Nodes;

@@ -117,10 +117,18 @@ internal static class LevelLadder
     /// seconds and LongestPly the ply it was asked at (black first; ply 0 is the first move), Thinks
     /// each side's searched thinks and Cuts those its ceiling ended.
     /// </summary>
-    private sealed record GameRun(double Result, uint Digest, string End, double[] Longest, int[] LongestPly, List<uint> Moves,
+    internal sealed record GameRun(double Result, uint Digest, string End, double[] Longest, int[] LongestPly, List<uint> Moves,
         int[] Thinks, int[] Cuts);
 
     private static GameRun Play(Level black, Level white, int threads)
+    {
+        using var pb = Player(black, threads);
+        using var pw = Player(white, threads);
+        return Play(pb, pw, []);
+    }
+
+    /// <summary>One game of two players from the start position, <paramref name="opening"/> played first (it counts as the game's moves).</summary>
+    internal static GameRun Play(CPUPlayer pb, CPUPlayer pw, IReadOnlyList<Move> opening)
     {
         var longest = new double[2];
         var longestPly = new int[2];
@@ -128,12 +136,18 @@ internal static class LevelLadder
         var cuts = new int[2];
         var moves = new List<uint>();
         uint digest = 2166136261;
-        using var pb = Player(black, threads);
-        using var pw = Player(white, threads);
         var board = new Board();
         var seen = new Dictionary<(ulong, uint, uint), int>();
         GameRun Ended(double result, string end) => new(result, digest, end, longest, longestPly, moves, thinks, cuts);
-        for (int ply = 0; ply < MaxPlies; ply++)
+        foreach (var m in opening)
+        {
+            board.Do(m);
+            moves.Add(m.Value);
+            digest = (digest ^ m.Value) * 16777619;
+            var k = (board.GetHashValue(), board.GetHandValue(Turns.TurnB), board.GetHandValue(Turns.TurnW));
+            seen[k] = seen.GetValueOrDefault(k) + 1;
+        }
+        for (int ply = opening.Count; ply < MaxPlies; ply++)
         {
             bool blackToMove = board.Turn == Turns.TurnB;
             if (board.IsMateSlow()) return Ended(blackToMove ? 0 : 1, "mate");

@@ -7,7 +7,8 @@ namespace App.Bench;
 /// server's load test: ... -- load; frame times and CPU of the window (needs a display): ... -- frames;
 /// the levels against each other: ... -- ladder GAMES PARALLEL LOG [--threads T] [LEVEL...]; one think
 /// of a logged ladder game again: ... -- ladder-think LOG.moves GAME PLY LEVEL THREADS; every level
-/// group's thinks under its ceiling: ... -- ceiling-times SUITE LOG [--threads T] [--moves LADDER.moves] [GROUP...].
+/// group's thinks under its ceiling: ... -- ceiling-times SUITE LOG [--threads T] [--moves LADDER.moves] [GROUP...];
+/// one level with two evaluation tables: ... -- table-match LEVEL GAMES PARALLEL LOG --a FILE --b FILE [--threads T].
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,8 @@ public static class Program
             return LevelLadder.Run(args[1..]);
         if (args is ["ladder-think", _, _, _, _, _])
             return LevelLadder.Think(args[1..]);
+        if (args is ["table-match", _, _, _, _, ..])
+            return TableMatch.Run(args[1..]);
         if (args is ["ceiling-times", _, _, ..])
             return CeilingTimes.Run(args[1..]);
         if (args is ["frames", ..])

@@ -10,7 +10,8 @@ public static class Program
     /// "think-times CAP_MS LOG FIRST COUNT [GROUP...]" measures the level groups over the suite;
     /// "profile DEPTH CAP_MS FIRST COUNT" prints where each think's nodes went;
     /// "match DEPTH GAMES PARALLEL OTHER_DLL LOG [FIRST_GAME] [THREADS]" plays this build's search (on THREADS
-    /// threads, 1 by default) against another build's, which "serve DEPTH" runs on one.
+    /// threads, 1 by default) against another build's, which "serve DEPTH" runs on one;
+    /// "table-nps DEPTH ROUNDS FILE..." gives the node rate of the search suite with each stored evaluation table.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -41,6 +42,12 @@ public static class Program
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             ThinkSuite.Profile(int.Parse(args[1], inv), int.Parse(args[2], inv), int.Parse(args[3], inv), int.Parse(args[4], inv));
+            return;
+        }
+        if (args.Length >= 4 && args[0] == "table-nps")
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            SearchBench.TableRates(int.Parse(args[1], inv), int.Parse(args[2], inv), args[3..]);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

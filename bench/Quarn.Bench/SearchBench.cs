@@ -114,6 +114,40 @@ public class SearchBench
         return sum;
     }
 
+    /// <summary>
+    /// The node rate of the suite at <paramref name="depth"/> on one thread with each stored table of
+    /// <paramref name="files"/>, the tables taking turns for <paramref name="rounds"/> rounds so that a
+    /// slower spell of the machine falls on all of them; per table the total nodes over the total time.
+    /// </summary>
+    internal static void TableRates(int depth, int rounds, string[] files)
+    {
+        var tables = files.Select(LearnedEvaluation.Load).ToArray();
+        var boards = Suite.Select(BenchPositions.Parse).ToArray();
+        var totalNodes = new ulong[files.Length];
+        var totalSeconds = new double[files.Length];
+        for (int round = 0; round <= rounds; round++)
+        {
+            for (int t = 0; t < tables.Length; t++)
+            {
+                foreach (var board in boards)
+                {
+                    using var search = CreateSearch();
+                    var tc = FixedTimeController.CreateDepth(depth);
+                    tc.Begin(new TimeControlContext());
+                    var watch = Stopwatch.StartNew();
+                    search.DoSearch(board, new Evaluator(tables[t], EvaluatorFlags.All), tc);
+                    // Round 0 warms the JIT and the caches up and is not counted.
+                    if (round == 0) continue;
+                    totalSeconds[t] += watch.Elapsed.TotalSeconds;
+                    totalNodes[t] += search.RootContext.NodeCount;
+                }
+            }
+        }
+        for (int t = 0; t < files.Length; t++)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{files[t]}: {totalNodes[t] / totalSeconds[t]:F0} nodes/s ({totalNodes[t]} nodes in {totalSeconds[t]:F1} s, depth {depth}, {rounds} rounds)"));
+    }
+
     /// <summary>Prints the node count of each position (the signature), the median and worst time to the depth and the node rate.</summary>
     [GlobalCleanup]
     public void Report()

@@ -84,6 +84,14 @@ public static class LearnedEvaluation
         }
     }
 
+    /// <summary>A new table holding the stored form at <paramref name="path"/>, as <see cref="Read"/> reads it.</summary>
+    public static EvaluationTable Load(string path)
+    {
+        var table = new EvaluationTable(load: false);
+        Read(path, table);
+        return table;
+    }
+
     /// <summary>
     /// Reads the stored form into <paramref name="table"/> (its arrays at full size, all replaced) and
     /// rebuilds the derived arrays. A name the table lacks, a length that differs or a damaged file

@@ -17,12 +17,7 @@ internal static class Engine
         return search;
     }
 
-    public static EvaluationTable LoadTable(string path)
-    {
-        var t = new EvaluationTable(load: false);
-        LearnedEvaluation.Read(path, t);
-        return t;
-    }
+    public static EvaluationTable LoadTable(string path) => LearnedEvaluation.Load(path);
 
     /// <summary>The search's move at the depth as an index into <paramref name="legal"/> (-1: none), and its score for the side to move.</summary>
     public static (int Index, int Score) Think(Search.Search search, EvaluationTable table, Board board, List<Move> legal, int depth)

@@ -8,12 +8,16 @@ namespace Quarn.Learner;
 /// Learns the evaluation table from the engine's own games, and measures it.
 /// <code>
 /// Quarn.Learner run   [--dir WORK] [--out FILE] [--games N] [--depth D] [--rounds R] [--epochs E] [--seed S] [--threads T]
+/// Quarn.Learner refine [--from FILE] [--dir WORK] [--games N] [--depth D] [--epochs E] [--rate R] [--seed S] [--threads T]
 /// Quarn.Learner match [--a FILE|material] [--b FILE|material] [--games N] [--depth D] [--seed S] [--threads T] [--log FILE]
 /// Quarn.Learner first-moves [--table FILE|material] [--depths 2-9]
 /// </code>
 /// "run" plays each round's games (round 1 with the material table, every later round with the
 /// table the round before learned), fits the table to all games so far, and writes the stored form
 /// to --out. Games and the fit's state are kept in --dir, so a run that stops goes on where it was.
+/// "refine" plays games at a deeper search with a learned table (--from, the shipped one by default)
+/// and fits two tables to them from that table's weights, one leaving the king triplets at 0 and one
+/// learning them too; it writes both into --dir and leaves the shipped table as it is.
 /// </summary>
 public static class Program
 {
@@ -33,6 +37,9 @@ public static class Program
             {
                 case "run":
                     Learn(o);
+                    return 0;
+                case "refine":
+                    Refine(o);
                     return 0;
                 case "match":
                     Match.Run(Table(o.Get("a", LearnedEvaluation.RepositoryPath)), Table(o.Get("b", "material")),
@@ -86,6 +93,44 @@ public static class Program
         LearnedEvaluation.Write(table, output);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"書き出し: {output} ({new FileInfo(output).Length / 1024.0 / 1024.0:F2} MiB, 0 でない重み {table.Fields.Where(f => !f.Optional).Sum(f => f.Array.Count(x => x != 0))})"));
+    }
+
+    /// <summary>The round number of the refining games' files; rounds 1 and 2 are the runs from the material table.</summary>
+    private const int RefineRound = 3;
+
+    private static void Refine(Options o)
+    {
+        string dir = o.Get("dir", "learn-work-r3");
+        string from = o.Get("from", LearnedEvaluation.RepositoryPath);
+        int games = o.Int("games", 1600), depth = o.Int("depth", 5);
+        int seed = o.Int("seed", 3), threads = o.Int("threads", Environment.ProcessorCount);
+        var start = Engine.LoadTable(from);
+        Directory.CreateDirectory(dir);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        SelfPlay.Generate(dir, RefineRound, seed, games, depth, start, threads);
+        var records = SelfPlay.ReadRound(dir, RefineRound);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"対局 {records.Count}局  {watch.Elapsed.TotalMinutes:F0}分"));
+        foreach (bool kingTriplet in new[] { false, true })
+        {
+            string name = kingTriplet ? "evaluation-r3-kt" : "evaluation-r3";
+            string output = Path.Combine(dir, name + ".qle");
+            if (File.Exists(output)) continue;
+            Console.WriteLine(kingTriplet ? "王の三つ組も学習します" : "王の三つ組は 0 のままです");
+            var train = new TrainOptions
+            {
+                Epochs = o.Int("epochs", 40),
+                Rate = o.Int("rate", 2),
+                KingTriplet = kingTriplet,
+                Threads = threads,
+                TowardStart = true,
+                Patience = 4,
+            };
+            var model = new FeatureModel(Engine.LoadTable(from), kingTriplet);
+            new Trainer(model, train, records).Run(Path.Combine(dir, name + ".state"));
+            model.WriteBack();
+            LearnedEvaluation.Write(model.Table, output);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"書き出し: {output}  {watch.Elapsed.TotalMinutes:F0}分"));
+        }
     }
 
     private static void FirstMoves(EvaluationTable table, string depths)

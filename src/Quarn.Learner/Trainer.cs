@@ -16,6 +16,10 @@ internal sealed record TrainOptions
     /// <summary>Share of the game result in a position's label; the rest is the searched score.</summary>
     public double ResultWeight { get; init; } = 0.75;
     public bool KingTriplet { get; init; }
+    /// <summary>L2 pulls each weight toward the one it started from, not toward zero: a refit of a learned table keeps what the data do not contradict.</summary>
+    public bool TowardStart { get; init; }
+    /// <summary>Epochs without a better held-out loss before the fit stops and takes the best weights back; 0 runs every epoch.</summary>
+    public int Patience { get; init; }
     public int Threads { get; init; } = Environment.ProcessorCount;
 }
 
@@ -146,6 +150,11 @@ internal sealed class Trainer
             for (int i = 0; i < m.Length; i++) if (model.Learned[i]) grads[s][i] = new float[model.Weights[i].Length];
         }
         var symmetry = Symmetry.For(model);
+        float[]?[] start = options.TowardStart ? model.Weights.Select((w, i) => model.Learned[i] ? (float[])w.Clone() : null).ToArray() : [];
+        // The weights of the best held-out loss so far; a run taken up again from its state starts this afresh.
+        float[]?[] best = options.Patience > 0 ? model.Weights.Select((w, i) => model.Learned[i] ? new float[w.Length] : null).ToArray() : [];
+        double bestLoss = double.MaxValue;
+        int bestEpoch = -1;
         var watch = Stopwatch.StartNew();
         for (; epoch < options.Epochs; epoch++)
         {
@@ -184,17 +193,39 @@ internal sealed class Trainer
                 });
             });
             long n = trainCount.Sum();
+            double held = heldLoss.Sum() / Math.Max(1, heldCount.Sum());
+            if (options.Patience > 0)
+            {
+                if (held < bestLoss)
+                {
+                    (bestLoss, bestEpoch) = (held, epoch);
+                    for (int i = 0; i < best.Length; i++) if (best[i] is { } b) Array.Copy(model.Weights[i], b, b.Length);
+                }
+                else if (epoch - bestEpoch >= options.Patience)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  検証の損失が第{bestEpoch + 1}回から {options.Patience}回良くならないので止めます (最良 {bestLoss:F5})"));
+                    break;
+                }
+            }
             double rate = options.Rate * 0.5 * (1 + Math.Cos(Math.PI * epoch / options.Epochs));
-            Step(grads, m, v, n, epoch + 1, rate);
+            Step(grads, m, v, start, n, epoch + 1, rate);
             symmetry.Apply(model);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  第{epoch + 1}/{options.Epochs}回  損失 {trainLoss.Sum() / n:F5}  検証 {heldLoss.Sum() / Math.Max(1, heldCount.Sum()):F5}  {watch.Elapsed.TotalMinutes:F1}分"));
+                $"  第{epoch + 1}/{options.Epochs}回  損失 {trainLoss.Sum() / n:F5}  検証 {held:F5}  {watch.Elapsed.TotalMinutes:F1}分"));
             if ((epoch + 1) % 10 == 0 || epoch + 1 == options.Epochs) SaveState(statePath, epoch + 1, m, v);
+        }
+        if (bestEpoch >= 0)
+        {
+            // The held-out loss was measured on the weights before each epoch's step: those of the best epoch are the fit.
+            for (int i = 0; i < best.Length; i++) if (best[i] is { } b) Array.Copy(b, model.Weights[i], b.Length);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  第{bestEpoch + 1}回の重みを使います (検証 {bestLoss:F5})"));
         }
     }
 
-    // The shards' sums in shard order, the mean gradient plus L2, one Adam step on every tuned weight.
-    private void Step(float[][][] grads, float[][] m, float[][] v, long n, int t, double rate)
+    // The shards' sums in shard order, the mean gradient plus L2 (toward zero, or toward the starting
+    // weights when given), one Adam step on every tuned weight.
+    private void Step(float[][][] grads, float[][] m, float[][] v, float[]?[] start, long n, int t, double rate)
     {
         const double b1 = 0.9, b2 = 0.999, eps = 1e-12;
         double c1 = 1 - Math.Pow(b1, t), c2 = 1 - Math.Pow(b2, t);
@@ -208,12 +239,14 @@ internal sealed class Trainer
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, w =>
         {
             float[] weights = model.Weights[w.Array], mi = m[w.Array], vi = v[w.Array];
+            float[]? origin = start.Length > 0 ? start[w.Array] : null;
             for (int e = w.From; e < w.To; e++)
             {
                 double g = 0;
                 for (int s = 0; s < Shards; s++) g += grads[s][w.Array][e];
-                if (g == 0 && weights[e] == 0 && mi[e] == 0) continue;
-                g = g / n + 2 * options.L2 * weights[e];
+                float anchor = origin == null ? 0 : origin[e];
+                if (g == 0 && weights[e] == anchor && mi[e] == 0) continue;
+                g = g / n + 2 * options.L2 * (weights[e] - anchor);
                 mi[e] = (float)(b1 * mi[e] + (1 - b1) * g);
                 vi[e] = (float)(b2 * vi[e] + (1 - b2) * g * g);
                 weights[e] -= (float)(rate * (mi[e] / c1) / (Math.Sqrt(vi[e] / c2) + eps));

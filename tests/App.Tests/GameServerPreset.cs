@@ -12,6 +12,9 @@ namespace App.Tests;
 /// </summary>
 internal static class GameServerPreset
 {
+    // The test assembly is where this belongs: it must run before the first test, whichever comes first.
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Configure() => GameServerAddress.Preset = ClientHarness.BaseAddress;
 }

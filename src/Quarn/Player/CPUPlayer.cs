@@ -139,6 +139,18 @@ public class CPUPlayer : IPlayer, IDisposable
     /// <summary>A new evaluator of the style, on the shared evaluation table (loaded into the cache on first use).</summary>
     public static IEvaluator CreateEvaluator(Algorithm algorithm)
     {
+        var table = DataTableCache.EvaluationTableCache;
+        if (table == null)
+        {
+            table = new EvaluationTable();
+            DataTableCache.EvaluationTableCache = table;
+        }
+        return CreateEvaluator(algorithm, table);
+    }
+
+    /// <summary>A new evaluator of the style on <paramref name="table"/> (to measure one table against another).</summary>
+    public static IEvaluator CreateEvaluator(Algorithm algorithm, EvaluationTable table)
+    {
         EvaluatorFlags flags = algorithm switch
         {
             Algorithm.Default => EvaluatorFlags.All,
@@ -149,12 +161,6 @@ public class CPUPlayer : IPlayer, IDisposable
             Algorithm.Settai => (EvaluatorFlags)0x8003A0,
             _ => throw new ArgumentOutOfRangeException(nameof(algorithm), algorithm, "評価関数の種類が不正です: " + algorithm),
         };
-        var table = DataTableCache.EvaluationTableCache;
-        if (table == null)
-        {
-            table = new EvaluationTable();
-            DataTableCache.EvaluationTableCache = table;
-        }
         return new Evaluator(table, flags);
     }
 

@@ -90,4 +90,41 @@ public class EvaluationLearnerTests
         Assert.Equal(a.BlackResult, parsed.BlackResult);
         Assert.InRange(a.RandomPlies, 4, 8);
     }
+
+    private static List<GameRecord> FewGames()
+    {
+        var table = MadeEngine.MaterialEvaluation();
+        // Game 0 is in the held-out slice, the others are fitted.
+        return Enumerable.Range(0, 12).Select(i => GameRecord.Play(5, i, 1, table, table)).ToList();
+    }
+
+    private static int Changed(float[] before, float[] after) => before.Zip(after).Count(x => x.First != x.Second);
+
+    [Fact]
+    public void A_refit_toward_its_start_moves_only_the_weights_its_positions_touch()
+    {
+        var games = FewGames();
+        string state = Path.Combine(Path.GetTempPath(), "quarn-refit-" + Guid.NewGuid().ToString("N"));
+        var model = RandomModel(9);
+        int pairs = model.PiecePairId;
+        float[] start = (float[])model.Weights[pairs].Clone();
+        new Trainer(model, new TrainOptions { Epochs = 1, TowardStart = true, L2 = 1e-6, Threads = 2 }, games).Run(state);
+        File.Delete(state);
+        int moved = Changed(start, model.Weights[pairs]);
+        // A few thousand pair classes occur in a dozen games; L2 toward zero would have moved all of them.
+        Assert.InRange(moved, 1, start.Length / 100);
+    }
+
+    [Fact]
+    public void A_fit_the_held_out_slice_stops_keeps_the_weights_of_its_best_epoch()
+    {
+        var games = FewGames();
+        string state = Path.Combine(Path.GetTempPath(), "quarn-refit-" + Guid.NewGuid().ToString("N"));
+        var model = RandomModel(4);
+        float[][] start = model.Weights.Select(w => (float[])w.Clone()).ToArray();
+        // A step this large overshoots: the held-out loss is best before the first step.
+        new Trainer(model, new TrainOptions { Epochs = 6, Rate = 4000, Patience = 2, Threads = 2 }, games).Run(state);
+        File.Delete(state);
+        for (int i = 0; i < start.Length; i++) Assert.True(Changed(start[i], model.Weights[i]) == 0, model.Names[i]);
+    }
 }

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Quarn;
+using Quarn.DataMaker;
+using Quarn.DataTables;
+using Quarn.Search;
+using Zudari;
+
+namespace App.Bench;
+
+/// <summary>
+/// One level against itself with two evaluation tables, as the app plays it (the level's depth, its
+/// think ceiling, book and mate search, T threads): each seeded random opening of 4 to 8 plies is
+/// played twice, colours swapped. Each game's line gives the running score of table A with its 95%
+/// error, the Elo difference it stands for and the log-likelihood ratio of "A scores TARGET" against
+/// "A scores 50%"; the match stops early when that ratio leaves ±2.94 (5% errors both ways), unless
+/// --no-stop is given.
+/// <code>dotnet run -c Release --project bench/App.Bench -- table-match LEVEL GAMES PARALLEL LOG --a FILE --b FILE [--threads T] [--seed S] [--target 0.6] [--no-stop]</code>
+/// </summary>
+internal static class TableMatch
+{
+    private const double Bound = 2.94;
+
+    public static int Run(string[] args)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var level = Enum.Parse<Level>(args[0]);
+        int games = int.Parse(args[1], inv), parallel = int.Parse(args[2], inv);
+        string log = args[3];
+        var rest = args[4..].ToList();
+        string Option(string name, string fallback)
+        {
+            int at = rest.IndexOf("--" + name);
+            return at >= 0 && at + 1 < rest.Count ? rest[at + 1] : fallback;
+        }
+        string a = Option("a", LearnedEvaluation.RepositoryPath), b = Option("b", LearnedEvaluation.RepositoryPath);
+        int threads = int.Parse(Option("threads", "4"), inv), seed = int.Parse(Option("seed", "20261229"), inv);
+        double target = double.Parse(Option("target", "0.6"), inv);
+        bool stopEarly = !rest.Contains("--no-stop");
+        LevelLadder.PrepareEngine();
+        var tableA = LearnedEvaluation.Load(a);
+        var tableB = LearnedEvaluation.Load(b);
+        var scores = new List<double>();
+        object gate = new();
+        using var w = new StreamWriter(log, append: true);
+        w.WriteLine($"{level}: A {a} vs B {b}, {games} games, {threads} threads, target {target.ToString(inv)}");
+        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, (g, state) =>
+        {
+            bool aBlack = g % 2 == 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            using var pa = Player(level, threads, tableA);
+            using var pb = Player(level, threads, tableB);
+            var game = LevelLadder.Play(aBlack ? pa : pb, aBlack ? pb : pa, Opening(seed, g / 2));
+            double score = aBlack ? game.Result : 1 - game.Result;
+            lock (gate)
+            {
+                scores.Add(score);
+                var (mean, error, llr) = Summary(scores, target);
+                w.WriteLine(string.Create(inv,
+                    $"game {g} a {(aBlack ? "black" : "white")} {score:0.0} {game.End} plies {game.Moves.Count} minutes {clock.Elapsed.TotalMinutes:0.0} cut a {game.Cuts[aBlack ? 0 : 1]}/{game.Thinks[aBlack ? 0 : 1]} b {game.Cuts[aBlack ? 1 : 0]}/{game.Thinks[aBlack ? 1 : 0]} | a +{scores.Count(x => x == 1)} -{scores.Count(x => x == 0)} ={scores.Count(x => x == 0.5)} {mean:P1} ±{error:P1} elo {Elo(mean):+0;-0;0} llr {llr:0.00}"));
+                w.Flush();
+                if (stopEarly && Math.Abs(llr) >= Bound) state.Stop();
+            }
+        });
+        var (m, e, l) = Summary(scores, target);
+        string verdict = l >= Bound ? "A reaches the target" : l <= -Bound ? "A falls short of the target" : "undecided";
+        string line = string.Create(inv,
+            $"{AIEngineOption.GetLevelTitle(level)} ({level}) A vs B: +{scores.Count(x => x == 1)} -{scores.Count(x => x == 0)} ={scores.Count(x => x == 0.5)} in {scores.Count} games, {m:P1} ±{e:P1}, elo {Elo(m):+0;-0;0}, llr {l:0.00}: {verdict}");
+        Console.WriteLine(line);
+        w.WriteLine(line);
+        return 0;
+    }
+
+    private static CPUPlayer Player(Level level, int threads, EvaluationTable table)
+    {
+        var option = new AIEngineOption(level);
+        var player = LevelLadder.Player(level, threads, option);
+        player.Evaluator = CPUPlayer.CreateEvaluator(option.algorithm, table);
+        return player;
+    }
+
+    /// <summary>The random opening of pair <paramref name="pair"/>: 4 to 8 plies of legal moves, the same for both games of the pair.</summary>
+    internal static List<Move> Opening(int seed, int pair)
+    {
+        var rng = new Random(unchecked(seed * 1_000_003 + pair));
+        int plies = rng.Next(4, 9);
+        var board = new Board();
+        var moves = new List<Move>();
+        for (int i = 0; i < plies; i++)
+        {
+            var legal = MoveGenerator.LegalMoves(board);
+            if (legal.Count == 0) break;
+            var m = legal[rng.Next(legal.Count)];
+            board.Do(m);
+            moves.Add(m);
+        }
+        return moves;
+    }
+
+    /// <summary>
+    /// The mean score, its 95% error and the log-likelihood ratio of mean <paramref name="target"/>
+    /// against 0.5 in the normal approximation with the games' own variance.
+    /// </summary>
+    internal static (double Mean, double Error, double Llr) Summary(IReadOnlyList<double> scores, double target)
+    {
+        int n = scores.Count;
+        if (n == 0) return (0.5, 0, 0);
+        double mean = scores.Average();
+        double variance = scores.Sum(x => (x - mean) * (x - mean)) / n;
+        double error = n > 1 ? 1.96 * Math.Sqrt(variance / (n - 1)) : 1;
+        double llr = variance <= 0 ? 0 : n * (target - 0.5) * (2 * mean - 0.5 - target) / (2 * variance);
+        return (mean, error, llr);
+    }
+
+    private static double Elo(double mean) => -400 * Math.Log10(1 / Math.Clamp(mean, 1e-3, 1 - 1e-3) - 1);
+}

@@ -13,7 +13,7 @@ namespace App.Bench;
 /// played twice, colours swapped. Each game's line gives the running score of table A with its 95%
 /// error, the Elo difference it stands for and the log-likelihood ratio of "A scores TARGET" against
 /// "A scores 50%"; the match stops early when that ratio leaves ±2.94 (5% errors both ways), unless
-/// --no-stop is given.
+/// --no-stop is given. Run again with the same log and arguments, a match goes on from the games it has.
 /// <code>dotnet run -c Release --project bench/App.Bench -- table-match LEVEL GAMES PARALLEL LOG --a FILE --b FILE [--threads T] [--seed S] [--target 0.6] [--no-stop]</code>
 /// </summary>
 internal static class TableMatch
@@ -39,11 +39,15 @@ internal static class TableMatch
         LevelLadder.PrepareEngine();
         var tableA = LearnedEvaluation.Load(a);
         var tableB = LearnedEvaluation.Load(b);
-        var scores = new List<double>();
+        string header = $"{level}: A {a} vs B {b}, {threads} threads";
+        // A match stopped before its end goes on from the games its log holds under the same heading.
+        var played = Played(log, header);
+        var scores = played.Values.ToList();
         object gate = new();
         using var w = new StreamWriter(log, append: true);
-        w.WriteLine($"{level}: A {a} vs B {b}, {games} games, {threads} threads, target {target.ToString(inv)}");
-        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, (g, state) =>
+        if (played.Count == 0) w.WriteLine(header);
+        var todo = Enumerable.Range(0, games).Where(g => !played.ContainsKey(g)).ToList();
+        Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = parallel }, (g, state) =>
         {
             bool aBlack = g % 2 == 0;
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -76,6 +80,29 @@ internal static class TableMatch
         var player = LevelLadder.Player(level, threads, option);
         player.Evaluator = CPUPlayer.CreateEvaluator(option.algorithm, table);
         return player;
+    }
+
+    /// <summary>The score of A in each game that the log holds after the last line equal to <paramref name="header"/>.</summary>
+    internal static Dictionary<int, double> Played(string log, string header)
+    {
+        var played = new Dictionary<int, double>();
+        if (!File.Exists(log)) return played;
+        bool ours = false;
+        foreach (string line in File.ReadLines(log))
+        {
+            if (line.Contains(": A ", StringComparison.Ordinal) && line.EndsWith(" threads", StringComparison.Ordinal))
+            {
+                // Another match's games do not count, nor those of an earlier run of this one that a later heading follows.
+                ours = line == header;
+                if (ours) played.Clear();
+                continue;
+            }
+            var parts = line.Split(' ');
+            if (ours && parts is ["game", _, "a", _, _, ..] && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int g)
+                && double.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out double score))
+                played[g] = score;
+        }
+        return played;
     }
 
     /// <summary>The random opening of pair <paramref name="pair"/>: 4 to 8 plies of legal moves, the same for both games of the pair.</summary>

@@ -88,13 +88,13 @@ public sealed class AISettingManager : Component
     /// </summary>
     public async Task RenderLevelStat()
     {
-        var repository = FirebaseModel.Instance.LevelStatRepository;
+        var repository = FirebaseModel.Of(Host).LevelStatRepository;
         var data = repository.Load();
         if (data != null)
         {
             DebugLine("data_not_null");
             UpdateLevelStatText(data);
-            if (data.isOld())
+            if (data.isOld(Host))
             {
                 DebugLine("data_is_old");
                 UpdateLevelStatText(await Download(repository));
@@ -168,9 +168,9 @@ public sealed class AISettingManager : Component
             gote.Sprite = teban == 1 ? goteUntapImage : goteTapImage;
     }
 
-    private static void DebugLine(string line)
+    private void DebugLine(string line)
     {
         if (DevelopmentBuild.IsOn)
-            Host.Current.Log.Log(line);
+            Host.Log.Log(line);
     }
 }

@@ -71,7 +71,7 @@ public class Game : Component, IDisposable
         {
             SoundManager.Instance?.StopBGM();
             WriteHeader();
-            gameManage = new GameManage();
+            gameManage = new GameManage(Host);
             Bind(gameManage);
         }
         catch (Exception e)
@@ -244,7 +244,7 @@ public class Game : Component, IDisposable
 
     private static void ConfirmRetract(GameManage match)
     {
-        Host.Current.Analytics.LogEvent(FirebaseEventName.Retract.PopupYes,
+        match.Host.Analytics.LogEvent(FirebaseEventName.Retract.PopupYes,
             new AnalyticsParameter("GameMode", Mode.ToString()),
             new AnalyticsParameter("RetractCount", GameParams.RetractMax - match.RetractPoint.CurrentValue));
         match.Retract();
@@ -334,7 +334,7 @@ public class Game : Component, IDisposable
     }
 
     /// <summary>Back to where the match came from: the training home after a training match, else the title.</summary>
-    private static void GoBack()
+    private void GoBack()
     {
         Report.Log("EndGame()");
         if (Mode == GameSettings.GameMode.Training)
@@ -380,9 +380,9 @@ public class Game : Component, IDisposable
     }
 
     /// <summary>Loads a scene, or stays here with a log line when it is not built into this app yet.</summary>
-    private static void LoadScene(string name, bool fade)
+    private void LoadScene(string name, bool fade)
     {
-        var scenes = Host.Current.Scenes;
+        var scenes = Host.Scenes;
         if (!scenes.IsRegistered(name))
         {
             Report.Log("LoadScene() no scene is registered under the name " + name);

@@ -40,13 +40,22 @@ public partial class GameManage : AbstractGameManage, IGameManage
     // Cancelled when the match is decided or its scene ends: stops the think, the loop and the watchdog.
     private readonly CancellationTokenSource matchCts;
     private readonly GameSettings settings;
+    private readonly Host host;
     private bool over;
     private bool disposed;
 
+    /// <summary>The match of the current host's scene "game".</summary>
     public GameManage()
+        : this(Host.Current)
     {
+    }
+
+    /// <summary>The match of the scene "game" of <paramref name="host"/>: its touch board is on the object named "Game".</summary>
+    public GameManage(Host host)
+    {
+        this.host = host;
         settings = GameSettings.Instance;
-        var game = Host.Current.Scenes.Find("Game")?.GetComponent<BoardProcess>()
+        var game = host.Scenes.Find("Game")?.GetComponent<BoardProcess>()
             ?? throw new InvalidOperationException("the scene has no touch board on an object named \"Game\"");
         _boardProcess = game;
         matchCts = CancellationTokenSource.CreateLinkedTokenSource(game.DestroyCancellationToken);
@@ -56,13 +65,13 @@ public partial class GameManage : AbstractGameManage, IGameManage
             var row = settings.TrainingData ?? throw new InvalidOperationException("a training match needs its stage");
             var positionData = DotKifParser.ParseToPositionData(row.dot_kif ?? "");
             kyokumen = new Kyokumenn1(positionData);
-            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam, positionData);
+            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam, positionData, host);
             records = new RecordModel(settings.Mode, settings.MyRole, settings.AIParam, RecordModel.Count() + 1, row.dot_kif, row.stage_title);
         }
         else
         {
             kyokumen = new Kyokumenn1();
-            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam);
+            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam, host);
             records = new RecordModel(settings.Mode, settings.MyRole, settings.AIParam, RecordModel.Count() + 1);
         }
         // The match ends with its scene: the engine goes once any think still running has returned.
@@ -86,6 +95,9 @@ public partial class GameManage : AbstractGameManage, IGameManage
         SendStartEvent();
         Report.Log("Restart() Level:" + AIEngineOption.LevelText(ai.Level));
     }
+
+    /// <summary>The host whose scene this match is played in.</summary>
+    public Host Host => host;
 
     public Kyokumenn1 Kyokumen => kyokumen;
 
@@ -136,7 +148,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         {
             var error = first.Exception!.GetBaseException();
             Report.Log("GameStart() the turn loop failed: " + error);
-            Host.Current.Crash.RecordException(error);
+            host.Crash.RecordException(error);
         }
         // Only a scene that has ended has no one left to show the result to; a failed loop still ends the match.
         if (sceneLife.IsCancellationRequested)
@@ -377,7 +389,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
 
     private void SendStartEvent()
     {
-        var analytics = Host.Current.Analytics;
+        var analytics = host.Analytics;
         var level = records.Level;
         switch (settings.Mode)
         {
@@ -395,7 +407,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
                 analytics.LogEvent("level_start",
                     new AnalyticsParameter("character", "AI"),
                     new AnalyticsParameter("手番", SideText()),
-                    new AnalyticsParameter("koma", Host.Current.Prefs.GetInt(PrefsKey.KomaTypeId, 0)),
+                    new AnalyticsParameter("koma", host.Prefs.GetInt(PrefsKey.KomaTypeId, 0)),
                     new AnalyticsParameter("levelNumber", (int)level),
                     new AnalyticsParameter("level", (int)level),
                     new AnalyticsParameter("level_name", AIEngineOption.LevelText(level)));

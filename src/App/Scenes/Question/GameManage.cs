@@ -48,7 +48,7 @@ public class GameManage : AbstractGameManage, IGameManage
         _dividedDotKif = new DividedDotKif(row.dot_kif ?? "");
         var (position, answers) = DotKifParser.ParseDotKif(_dividedDotKif);
         AddQuestionPiecesTo(position);
-        AI = new AIEngine(false, Level.EscapeKing, position);
+        AI = new AIEngine(false, Level.EscapeKing, position, boardProcess.Host);
         Kyokumen = new Kyokumenn1(position);
         BoardProcess = boardProcess;
         AnswerTeList = answers;
@@ -195,7 +195,7 @@ public class GameManage : AbstractGameManage, IGameManage
         {
             if (won)
                 ClearDataQuery.Add(Id);
-            Host.Current.Analytics.LogEvent(FirebaseEventName.QuestionLevelEnd,
+            BoardProcess.Host.Analytics.LogEvent(FirebaseEventName.QuestionLevelEnd,
                 new AnalyticsParameter("stage", Id),
                 new AnalyticsParameter("result", (won ? GameResult.WIN : GameResult.LOSE).ToString()));
         }

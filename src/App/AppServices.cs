@@ -20,6 +20,8 @@ public sealed class AppServices
     private AppServices(Host host)
     {
         Host = host;
+        GameServerClient = new ApiClientState(host);
+        LocalGameServer = new Tolvane.LocalGameServerState(host);
     }
 
     /// <summary>The services of the current host.</summary>
@@ -66,13 +68,13 @@ public sealed class AppServices
     public string? ResumeLogFolder { get; set; }
 
     /// <summary>The game-server client's token, HTTP client, time-outs and maintenance gate.</summary>
-    public ApiClientState GameServerClient { get; } = new();
+    public ApiClientState GameServerClient { get; }
 
     /// <summary>The game server's address as the title asks it; null for the configured one.</summary>
     public Func<string>? TitleServerAddress { get; set; }
 
     /// <summary>The app's own game server: its starter, the server started and the database set aside.</summary>
-    public Tolvane.LocalGameServerState LocalGameServer { get; } = new();
+    public Tolvane.LocalGameServerState LocalGameServer { get; }
 
     /// <summary>Shows one alert of the services (title, message, button); null shows nothing.</summary>
     public Func<string, string, string, Task>? AlertPresenter { get; set; }

@@ -106,7 +106,7 @@ public static class GameServerAddress
             if (state.Local is { } started)
                 return started.BaseAddress;
             var starter = state.Starter ?? throw new InvalidOperationException("no local game server was handed over");
-            var host = Host.Current;
+            var host = state.Host;
             var database = Path.Combine(host.Folders.PersistentDataPath, LocalDatabase);
             void Log(string line) => host.Log.Log("game server: " + line);
             try

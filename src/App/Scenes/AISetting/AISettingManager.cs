@@ -78,7 +78,7 @@ public sealed class AISettingManager : Component
         if (scenes.IsRegistered(SceneNames.Game))
             scenes.LoadScene(SceneNames.Game, LoadSceneMode.Single);
         else
-            Report.Log("The scene " + SceneNames.Game + " is not part of this build; the level select stays.");
+            Report.Log(Host, "The scene " + SceneNames.Game + " is not part of this build; the level select stays.");
         SoundManager.Instance?.PlaySE(0);
     }
 

@@ -76,7 +76,7 @@ public class Game : Component, IDisposable
         }
         catch (Exception e)
         {
-            Report.Log("Game.Start() the match did not start: " + e);
+            Report.Log(Host, "Game.Start() the match did not start: " + e);
             Host.Crash.RecordException(e);
             return;
         }
@@ -273,7 +273,7 @@ public class Game : Component, IDisposable
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 // The review request is a courtesy: the game-over popup comes all the same.
-                Report.Log("BusinessRequest() failed: " + e.Message);
+                Report.Log(Host, "BusinessRequest() failed: " + e.Message);
             }
         }
         gameOverPopup?.ShowResultScreen(result, Mode, reason, Settings.AIParam);
@@ -336,7 +336,7 @@ public class Game : Component, IDisposable
     /// <summary>Back to where the match came from: the training home after a training match, else the title.</summary>
     private void GoBack()
     {
-        Report.Log("EndGame()");
+        Report.Log(Host, "EndGame()");
         if (Mode == GameSettings.GameMode.Training)
             LoadScene(SceneNames.TrainingHome, fade: true);
         else
@@ -373,7 +373,7 @@ public class Game : Component, IDisposable
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 // Told to the log where the match was started; the player still gets out.
-                Report.Log("Leave() the match did not finish: " + e.Message);
+                Report.Log(Host, "Leave() the match did not finish: " + e.Message);
             }
         }
         GoBack();
@@ -385,7 +385,7 @@ public class Game : Component, IDisposable
         var scenes = Host.Scenes;
         if (!scenes.IsRegistered(name))
         {
-            Report.Log("LoadScene() no scene is registered under the name " + name);
+            Report.Log(Host, "LoadScene() no scene is registered under the name " + name);
             return;
         }
         if (fade)

@@ -44,7 +44,7 @@ public partial class GameManage
             }
             catch (Exception e)
             {
-                Report.Log("FinishProcess() the record was not saved: " + e);
+                Report.Log(host, "FinishProcess() the record was not saved: " + e);
                 Detached.Run(() => NativeDialog.Show(MatchEndTexts.SaveFailedTitle, MatchEndTexts.SaveFailedMessage, MatchEndTexts.Ok));
             }
         }
@@ -103,7 +103,7 @@ public partial class GameManage
         var prefs = host.Prefs;
         var count = prefs.GetInt(key, 0) + 1;
         prefs.SetInt(key, count);
-        Report.Log("[Senseki] ResultKey:" + key + " " + count);
+        Report.Log(host, "[Senseki] ResultKey:" + key + " " + count);
     }
 
     /// <summary>After a win: asks for a review every "ReviewRequestStep" wins, at most "ReviewRequestMaxCount" times.</summary>
@@ -112,7 +112,7 @@ public partial class GameManage
         var prefs = host.Prefs;
         var winCount = prefs.GetInt("winCount", 0) + 1;
         prefs.SetInt("winCount", winCount);
-        Report.Log("winCount: " + winCount);
+        Report.Log(host, "winCount: " + winCount);
         var asked = prefs.GetInt(PrefsKey.ReviewRequestCount, 0);
         await Utility.RemoteConfigHelper.AsyncUpdate(host);
         var config = Utility.RemoteConfigService.Of(host);

@@ -93,7 +93,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         InitPlayer();
         GameInitialize();
         SendStartEvent();
-        Report.Log("Restart() Level:" + AIEngineOption.LevelText(ai.Level));
+        Report.Log(host, "Restart() Level:" + AIEngineOption.LevelText(ai.Level));
     }
 
     /// <summary>The host whose scene this match is played in.</summary>
@@ -147,7 +147,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         if (first.IsFaulted)
         {
             var error = first.Exception!.GetBaseException();
-            Report.Log("GameStart() the turn loop failed: " + error);
+            Report.Log(host, "GameStart() the turn loop failed: " + error);
             host.Crash.RecordException(error);
         }
         // Only a scene that has ended has no one left to show the result to; a failed loop still ends the match.
@@ -161,7 +161,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         if (over || IsDecided())
         {
-            Report.Log("PushGrid() the match is over; dropped " + te.Serialize());
+            Report.Log(host, "PushGrid() the match is over; dropped " + te.Serialize());
             return true;
         }
         if (te.IsResign)
@@ -185,7 +185,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         if (over || IsDecided())
         {
-            Report.Log("Do() the match is over; dropped " + te.Serialize());
+            Report.Log(host, "Do() the match is over; dropped " + te.Serialize());
             return false;
         }
         var board = ai.Board;
@@ -193,7 +193,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         if (te.koma < 0 || move.Turn != board.Turn || !board.IsLegalMove(move))
         {
             var (_, why) = board.IsCorrectMoveWithReason(board.Turn, move);
-            Report.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "reason:{0}, {1}, {2}, {3}, {4}, {5}, {6}",
+            Report.Log(host, string.Format(System.Globalization.CultureInfo.InvariantCulture, "reason:{0}, {1}, {2}, {3}, {4}, {5}, {6}",
                 why.Length > 0 ? why : "自玉が取られる指し手", settings.MyRole, kyokumen.Turn.Value, turnRole.Value, move, move.Turn, te.Serialize()));
             Report.Send("error_reports");
             return false;
@@ -211,7 +211,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         retractPoint.Value--;
         Back();
-        Report.Log("Retract() point:" + retractPoint.Value + "/" + GameParams.RetractMax);
+        Report.Log(host, "Retract() point:" + retractPoint.Value + "/" + GameParams.RetractMax);
     }
 
     /// <summary>Takes back the last two moves when at least three were made; the user stays to move.</summary>
@@ -228,7 +228,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
             ai.Undo();
             ai.Undo();
             lastTe.Value = kihu[^1];
-            Report.Log("Back() " + KyokumenUtility.ToString(kyokumen));
+            Report.Log(host, "Back() " + KyokumenUtility.ToString(kyokumen));
         }
         return kyokumen.BanKoma;
     }
@@ -352,7 +352,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         else
         {
             turnRole.Value = GameRoleHelper.GetOpponentRole(turnRole.Value);
-            Report.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChangeTurn() role:{0} kyokumen:{1}, te:{2}, {3}",
+            Report.Log(host, string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChangeTurn() role:{0} kyokumen:{1}, te:{2}, {3}",
                 turnRole.Value, KyokumenUtility.ToString(kyokumen), kihu.Count > 0 ? kihu[^1].Serialize() : "", ai.Board));
             isThinking.Value = aiMovesNext;
         }

@@ -73,9 +73,9 @@ public class AIPlayer : Player
         var lifetime = _gameManage.Lifetime;
         var host = _gameManage.Host;
         await host.Loop.Delay(TimeSpan.FromMilliseconds(AppServices.Of(host).ComputerWaitMilliseconds), lifetime);
-        Report.Log("PutControl() AI.Board:" + _ai.Board);
+        Report.Log(_gameManage.Host, "PutControl() AI.Board:" + _ai.Board);
         var te = await _ai.Think(lifetime);
-        Report.Log("PutControl() te:" + te.Serialize());
+        Report.Log(_gameManage.Host, "PutControl() te:" + te.Serialize());
         return _gameManage.PushGrid(te, _role);
     }
 }

@@ -112,7 +112,7 @@ public class GameManage : AbstractGameManage, IGameManage
         var decided = MainThread.WaitUntil(() => winnerRole != GameRole.Undefined, token);
         await Task.WhenAny(loop, decided);
         if (loop.IsFaulted)
-            Report.Log("GameStart() the turn loop failed: " + loop.Exception!.GetBaseException());
+            Report.Log(BoardProcess.Host, "GameStart() the turn loop failed: " + loop.Exception!.GetBaseException());
         var sceneEnded = BoardProcess.DestroyCancellationToken.IsCancellationRequested;
         attemptCts.Cancel();
         if (sceneEnded || winnerRole == GameRole.Undefined)
@@ -160,7 +160,7 @@ public class GameManage : AbstractGameManage, IGameManage
         token.ThrowIfCancellationRequested();
         if (reply.IsEmpty || reply.IsPass || reply.IsResign)
         {
-            Report.Log("Reply() the defender has no move after " + _lastTe.Value.Serialize() + ": a miss");
+            Report.Log(BoardProcess.Host, "Reply() the defender has no move after " + _lastTe.Value.Serialize() + ": a miss");
             winnerRole = GameRole.P2;
             return;
         }

@@ -53,7 +53,7 @@ public class GamePresenter : Component, IDisposable
         }
         catch (Exception e)
         {
-            Report.Log("GamePresenter.Start() the puzzle " + _id + " did not start: " + e);
+            Report.Log(Host, "GamePresenter.Start() the puzzle " + _id + " did not start: " + e);
             Host.Crash.RecordException(e);
             _gameManage = null;
             return;
@@ -80,7 +80,7 @@ public class GamePresenter : Component, IDisposable
         var next = QuestionDataQuery.NextActiveStageQuestionId(_id);
         if (next == -1)
             return;
-        var presenter = await SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
+        var presenter = await SceneLoader.Load<GamePresenter>(Host.Scenes, SceneNames.QuestionGame);
         presenter?.Args(next);
     }
 
@@ -170,14 +170,14 @@ public class GamePresenter : Component, IDisposable
     private async Task GoBack()
     {
         var section = QuestionDataQuery.GetQuestion(_id).sections_id;
-        var presenter = await SceneLoader.Load<StageSelectPresenter>(SceneNames.QuestionStageSelect);
+        var presenter = await SceneLoader.Load<StageSelectPresenter>(Host.Scenes, SceneNames.QuestionStageSelect);
         presenter?.Args(section);
     }
 
     private async Task Again()
     {
         var id = _id;
-        var presenter = await SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
+        var presenter = await SceneLoader.Load<GamePresenter>(Host.Scenes, SceneNames.QuestionGame);
         presenter?.Args(id);
     }
 

@@ -43,7 +43,7 @@ public class SectionContent : Component, IDisposable
     private async Task Open()
     {
         var id = sectionId;
-        var presenter = await SceneLoader.Load<StageSelectPresenter>(SceneNames.QuestionStageSelect);
+        var presenter = await SceneLoader.Load<StageSelectPresenter>(Host.Scenes, SceneNames.QuestionStageSelect);
         presenter?.Args(id);
     }
 

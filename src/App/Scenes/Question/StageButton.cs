@@ -34,7 +34,7 @@ public class StageButton : Component, IDisposable
     private async Task Open()
     {
         var puzzle = id;
-        var presenter = await SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
+        var presenter = await SceneLoader.Load<GamePresenter>(Host.Scenes, SceneNames.QuestionGame);
         presenter?.Args(puzzle);
         SoundManager.Instance?.PlaySE(0);
     }

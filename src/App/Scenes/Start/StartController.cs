@@ -127,7 +127,7 @@ public class StartController : Component
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 // The player reads Japanese only: the error's own text goes to the log, the dialog names at most the missing file.
-                Report.Log("StartController: the engine data could not be loaded: " + e);
+                Report.Log(Host, "StartController: the engine data could not be loaded: " + e);
                 var message = e is FileNotFoundException { FileName: { } missing }
                     ? StartTexts.DataErrorMessage + "\n" + string.Format(CultureInfo.InvariantCulture, StartTexts.DataFileMissing, Path.GetFileName(missing))
                     : StartTexts.DataErrorMessage;

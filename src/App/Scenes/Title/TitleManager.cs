@@ -105,7 +105,7 @@ public sealed class TitleManager : Component
 
     public void PushRecommendButton() => Host.Urls.Open(OtherApp.Url);
 
-    public void PushSupportButton() => Host.Urls.Open(Report.GetSupportUrl());
+    public void PushSupportButton() => Host.Urls.Open(Report.GetSupportUrl(Host));
 
     /// <summary>A plain load that replaces the current scene, when the scene is part of this build.</summary>
     private void Load(string sceneName) => Load(Host, sceneName);
@@ -122,7 +122,7 @@ public sealed class TitleManager : Component
     {
         if (host.Scenes.IsRegistered(sceneName))
             return true;
-        Report.Log("The scene " + sceneName + " is not part of this build; the title stays.");
+        Report.Log(host, "The scene " + sceneName + " is not part of this build; the title stays.");
         return false;
     }
 }

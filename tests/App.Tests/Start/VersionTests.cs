@@ -9,7 +9,6 @@ using Version = Utility.Version;
 namespace App.Tests.Start;
 
 /// <summary>The version value, the stored versions, and the update alert with its counter and panel.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class VersionTests : IDisposable
 {
     private readonly ClientHarness h = new();
@@ -17,14 +16,9 @@ public sealed class VersionTests : IDisposable
     public VersionTests()
     {
         RemoteConfigHelper.initialized = false;
-        AppVersion.Override = null;
     }
 
-    public void Dispose()
-    {
-        AppVersion.Override = null;
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     [Theory]
     [InlineData("1.2.3", 1, 2, 3, null)]

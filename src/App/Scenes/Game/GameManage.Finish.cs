@@ -45,7 +45,7 @@ public partial class GameManage
             catch (Exception e)
             {
                 Report.Log(host, "FinishProcess() the record was not saved: " + e);
-                Detached.Run(() => NativeDialog.Show(MatchEndTexts.SaveFailedTitle, MatchEndTexts.SaveFailedMessage, MatchEndTexts.Ok));
+                Detached.Run(host, () => NativeDialog.Show(host, MatchEndTexts.SaveFailedTitle, MatchEndTexts.SaveFailedMessage, MatchEndTexts.Ok));
             }
         }
         matchResult.Value = result;

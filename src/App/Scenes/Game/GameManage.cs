@@ -2,7 +2,6 @@ using System.Collections.ObjectModel;
 using Platform;
 using Platform.Diagnostics;
 using Platform.Reactive;
-using Platform.Tasks;
 using Quarn;
 using R3;
 using Zudari.DB;
@@ -139,7 +138,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         await initializedPlayer.Task;
         var sceneLife = _boardProcess.DestroyCancellationToken;
         var loop = TurnLoop(matchCts.Token);
-        var decided = MainThread.WaitUntil(IsDecided, matchCts.Token);
+        var decided = host.Loop.WaitUntil(IsDecided, matchCts.Token);
         var first = await Task.WhenAny(loop, decided);
         over = true;
         // A think still running ends now; a move that it returns later is dropped.
@@ -305,7 +304,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         isThinking.Value = !isMyTurn && settings.Mode != GameSettings.GameMode.TwoPlayer;
         nowPlayer.TurnStart();
         var player = nowPlayer;
-        Detached.Run(() => player.PutControl());
+        Detached.Run(host, () => player.PutControl());
         if (!isMyTurn)
         {
             isAITimeout = false;
@@ -319,7 +318,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
             return;
         try
         {
-            await MainThread.Delay(TimeSpan.FromSeconds(AI_THINKING_TIME_LIMIT), token);
+            await host.Loop.Delay(TimeSpan.FromSeconds(AI_THINKING_TIME_LIMIT), token);
         }
         catch (OperationCanceledException)
         {

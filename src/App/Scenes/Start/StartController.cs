@@ -66,13 +66,6 @@ public class StartController : Component
     /// <summary>The files the engine reads: the nine learned tables and the opening book.</summary>
     internal static readonly string[] EngineDataFiles = ["a.bin", "b.bin", "bb.bin", "d.bin", "e.bin", "f.bin", "o.bin", "p.bin", "q.bin", "t.bin"];
 
-    /// <summary>How long the game server may take to answer the reachability check, on the current host.</summary>
-    internal static TimeSpan ProbeTimeout
-    {
-        get => AppServices.Current.ServerProbeTimeout;
-        set => AppServices.Current.ServerProbeTimeout = value;
-    }
-
     /// <summary>The data files as they were when their tables were last loaded whole; null before.</summary>
     private static string? loadedStamp;
 
@@ -219,7 +212,7 @@ public class StartController : Component
     /// <summary>
     /// "Network reachable" for this app: the game server it talks to answers at all (any HTTP status).
     /// The app's own server on this machine needs no network; a remote one needs a network interface
-    /// and an answer within <see cref="ProbeTimeout"/>.
+    /// and an answer within the probe time-out of the host's services.
     /// </summary>
     internal static async Task<bool> IsGameServerReachable(Host host, CancellationToken token)
     {

@@ -61,9 +61,7 @@ public static class FileLoader
         set => AppServices.Current.PackageReader = value;
     }
 
-    /// <summary>The app's files folder of the current host, asked of the platform once per host.</summary>
-    public static string SECURE_PATH => FilesFolder(AppServices.Current);
-
+    /// <summary>The app's files folder of the host whose services these are, asked of the platform once per host.</summary>
     internal static string FilesFolder(AppServices services)
         => services.FilesFolder ??= services.Host.Folders.FilesDirectory ?? "";
 

@@ -51,9 +51,6 @@ public sealed class CloudAuth
         this.host = host;
     }
 
-    /// <summary>The service of the current host.</summary>
-    public static CloudAuth DefaultInstance => Of(AppServices.Current);
-
     /// <summary>The service of <paramref name="host"/>, made at first use.</summary>
     public static CloudAuth Of(Host host) => Of(AppServices.Of(host));
 

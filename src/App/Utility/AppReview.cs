@@ -24,11 +24,15 @@ public sealed class AppReview
         this.host = host;
     }
 
-    /// <summary>The prompt of the current host.</summary>
-    public static AppReview Instance => Of(AppServices.Current);
-
-    /// <summary>The prompt of the host whose services these are, made at first use.</summary>
-    internal static AppReview Of(AppServices services) => services.Review ??= new AppReview(services.Host);
+    /// <summary>The prompt of the current host, made at first use.</summary>
+    public static AppReview Instance
+    {
+        get
+        {
+            var services = AppServices.Current;
+            return services.Review ??= new AppReview(services.Host);
+        }
+    }
 
     /// <summary>Asks unless answered for good; <paramref name="onComplete"/> gets the answer. Returns at once.</summary>
     public void Show(Action<ReviewType>? onComplete) => Detached.Run(host, () => Ask(onComplete));

@@ -9,11 +9,8 @@ namespace Zudari;
 /// </summary>
 internal static class Detached
 {
-    /// <summary>Runs <paramref name="work"/> for the current host (none when no host is installed: a failure is then dropped).</summary>
-    public static void Run(Func<Task> work) => Run(Host.IsInstalled ? Host.Current : null, work);
-
     /// <summary>Runs <paramref name="work"/> and reports its failure to <paramref name="host"/>.</summary>
-    public static async void Run(Host? host, Func<Task> work)
+    public static async void Run(Host host, Func<Task> work)
     {
         try
         {
@@ -24,8 +21,6 @@ internal static class Detached
         }
         catch (Exception e)
         {
-            if (host == null)
-                return;
             host.Log.Error(e.ToString());
             host.Crash.RecordException(e);
         }

@@ -43,7 +43,7 @@ public sealed class UpdateAlert : Component, IDisposable
         Bind();
         var running = Check();
         Running = running;
-        Detached.Run(() => running);
+        Detached.Run(Host, () => running);
     }
 
     protected override void OnDestroy() => Dispose();

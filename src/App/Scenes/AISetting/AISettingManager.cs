@@ -130,7 +130,7 @@ public sealed class AISettingManager : Component
         ShowSide();
         var rendering = RenderLevelStat();
         Rendering = rendering;
-        Detached.Run(() => rendering);
+        Detached.Run(Host, () => rendering);
     }
 
     private async Task<LevelStatData?> Download(LevelStatRepository repository)

@@ -82,7 +82,7 @@ public class Game : Component, IDisposable
         }
         var played = gameManage.GameStart();
         Played = played;
-        Detached.Run(() => played);
+        Detached.Run(Host, () => played);
     }
 
     protected override void OnDestroy() => Dispose();
@@ -153,7 +153,7 @@ public class Game : Component, IDisposable
         if (others)
             match.TurnRole.Subscribe(role => notTouchCover?.Owner.SetActive(role != match.MyRole)).AddTo(bindings);
 
-        retractButton?.OnClickAsObservable().Subscribe(_ => Detached.Run(() => RetractFlow(match))).AddTo(bindings);
+        retractButton?.OnClickAsObservable().Subscribe(_ => Detached.Run(Host, () => RetractFlow(match))).AddTo(bindings);
         match.RetractStatusNow.Subscribe(status =>
         {
             if (status != RetractStatus.Possible)
@@ -206,7 +206,7 @@ public class Game : Component, IDisposable
             gameOverPopup.OnClickGotoTitleButton.Subscribe(_ => GoBack()).AddTo(bindings);
             gameOverPopup.OnClickAgainButton.Subscribe(_ => LoadScene(Owner.Scene.Name, fade: false)).AddTo(bindings);
             gameOverPopup.OnClickReplayButton.Subscribe(_ => ShowReplay(match)).AddTo(bindings);
-            gameOverPopup.OnClickNextLevelButton.Subscribe(_ => Detached.Run(() => NextLevel(match))).AddTo(bindings);
+            gameOverPopup.OnClickNextLevelButton.Subscribe(_ => Detached.Run(Host, () => NextLevel(match))).AddTo(bindings);
         }
         replayBackButton?.OnClickAsObservable().Subscribe(_ => LeaveReplay()).AddTo(bindings);
         match.MatchResult.Skip(1).Subscribe(result =>
@@ -218,7 +218,7 @@ public class Game : Component, IDisposable
             match.IsThinking.Subscribe(thinking => thinkingView?.SetActive(thinking)).AddTo(bindings);
 
         backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe(_ => Detached.Run(() => Leave(match))).AddTo(bindings);
+            .Subscribe(_ => Detached.Run(Host, () => Leave(match))).AddTo(bindings);
     }
 
     private async Task RetractFlow(GameManage match)

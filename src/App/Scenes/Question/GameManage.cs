@@ -136,9 +136,9 @@ public class GameManage : AbstractGameManage, IGameManage
         var mine = turnRole.Value == myRole;
         nowPlayer = mine ? _myPlayer! : _otherPlayer!;
         var player = nowPlayer;
-        Detached.Run(() => player.PutControl());
+        Detached.Run(BoardProcess.Host, () => player.PutControl());
         if (!mine)
-            Detached.Run(() => Reply(attemptCts.Token));
+            Detached.Run(BoardProcess.Host, () => Reply(attemptCts.Token));
     }
 
     /// <summary>

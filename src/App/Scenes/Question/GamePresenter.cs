@@ -59,7 +59,7 @@ public class GamePresenter : Component, IDisposable
             return;
         }
         Initialize(_gameManage);
-        Detached.Run(_gameManage.GameStart);
+        Detached.Run(Host, _gameManage.GameStart);
         Host.Analytics.LogEvent(FirebaseEventName.QuestionLevelStart, new AnalyticsParameter("stage", _id));
     }
 
@@ -86,13 +86,13 @@ public class GamePresenter : Component, IDisposable
 
     private void Initialize(GameManage gameManage)
     {
-        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(GoBack)).AddTo(bindings);
+        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Host, GoBack)).AddTo(bindings);
         _nextButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ =>
         {
             Host.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_top"));
-            Detached.Run(NextBtnON);
+            Detached.Run(Host, NextBtnON);
         }).AddTo(bindings);
-        _againButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Again)).AddTo(bindings);
+        _againButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Host, Again)).AddTo(bindings);
 
         var question = QuestionDataQuery.GetQuestion(_id);
         var section = QuestionDataQuery.GetSection(question.sections_id);
@@ -107,7 +107,7 @@ public class GamePresenter : Component, IDisposable
             success.OnClickNextStageButton.Subscribe(_ =>
             {
                 Host.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_popup"));
-                Detached.Run(NextBtnON);
+                Detached.Run(Host, NextBtnON);
             }).AddTo(bindings);
             success.OnClickReplayButton.Subscribe(_ => ShowReplay(success, successForm: true)).AddTo(bindings);
         }
@@ -115,7 +115,7 @@ public class GamePresenter : Component, IDisposable
         {
             miss.Initialize();
             miss.OnClickReplayButton.Subscribe(_ => ShowReplay(miss, successForm: false)).AddTo(bindings);
-            miss.OnClickAgainButton.Subscribe(_ => Detached.Run(Again)).AddTo(bindings);
+            miss.OnClickAgainButton.Subscribe(_ => Detached.Run(Host, Again)).AddTo(bindings);
         }
         gameManage.MatchResult.Skip(1).Subscribe(result => ResultShown = ShowResult(result)).AddTo(bindings);
         gameManage.TurnRole.Subscribe(role => _notTouchCover?.Owner.SetActive(role != gameManage.MyRole)).AddTo(bindings);

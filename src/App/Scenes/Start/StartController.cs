@@ -92,7 +92,7 @@ public class StartController : Component
     }
 
     /// <summary>Reports a failure of a step that nobody awaits, and says on the screen that the start-up stopped.</summary>
-    private void Watch(Task work) => Detached.Run(async () =>
+    private void Watch(Task work) => Detached.Run(Host, async () =>
     {
         try
         {

@@ -33,7 +33,7 @@ public sealed class NewsPanel : Component, IDisposable
     {
         var running = Init();
         Running = running;
-        Detached.Run(() => running);
+        Detached.Run(Host, () => running);
     }
 
     protected override void Update()

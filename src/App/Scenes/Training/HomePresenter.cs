@@ -59,7 +59,7 @@ public class HomePresenter : Component, IDisposable
     {
         var work = Run();
         Running = work;
-        Detached.Run(() => work);
+        Detached.Run(Host, () => work);
     }
 
     protected override void OnDestroy() => Dispose();

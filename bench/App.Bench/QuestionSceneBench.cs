@@ -69,8 +69,8 @@ public class QuestionSceneBench : IDisposable
     [Benchmark]
     public int OpenStageSelect()
     {
-        var loaded = SceneLoader.Load<StageSelectPresenter>(SceneNames.QuestionStageSelect);
-        host!.Loop.Tick(1f / 60);
+        var loaded = SceneLoader.Load<StageSelectPresenter>(host!.Scenes, SceneNames.QuestionStageSelect);
+        host.Loop.Tick(1f / 60);
         loaded.Result!.Args(Section);
         host.Loop.Tick(1f / 60);
         return host.Scenes.FindObjectsOfType<StageButton>().Count;

@@ -20,6 +20,8 @@ public sealed class AppServices
     private AppServices(Host host)
     {
         Host = host;
+        GameServerClient = new ApiClientState(host);
+        LocalGameServer = new Tolvane.LocalGameServerState(host);
     }
 
     /// <summary>The services of the current host.</summary>
@@ -66,13 +68,31 @@ public sealed class AppServices
     public string? ResumeLogFolder { get; set; }
 
     /// <summary>The game-server client's token, HTTP client, time-outs and maintenance gate.</summary>
-    public ApiClientState GameServerClient { get; } = new();
+    public ApiClientState GameServerClient { get; }
 
     /// <summary>The game server's address as the title asks it; null for the configured one.</summary>
     public Func<string>? TitleServerAddress { get; set; }
 
     /// <summary>The app's own game server: its starter, the server started and the database set aside.</summary>
-    public Tolvane.LocalGameServerState LocalGameServer { get; } = new();
+    public Tolvane.LocalGameServerState LocalGameServer { get; }
+
+    /// <summary>Shows one alert of the services (title, message, button); null shows nothing.</summary>
+    public Func<string, string, string, Task>? AlertPresenter { get; set; }
+
+    /// <summary>The local stand-in of the cloud sign-in, made at first use.</summary>
+    public CloudAuth? CloudAuth { get; set; }
+
+    /// <summary>Milliseconds the computer player pauses before it asks its engine for a move.</summary>
+    public int ComputerWaitMilliseconds { get; set; } = 500;
+
+    /// <summary>How long the game server may take to answer the start-up's reachability check.</summary>
+    public TimeSpan ServerProbeTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Whether this platform copies the engine's data files out of its package before use.</summary>
+    public bool EngineDataCopied { get; set; }
+
+    /// <summary>Reads one package entry (its bytes and declared size) for that copy; null for the package folder beside the executable.</summary>
+    public Func<string, (byte[] Bytes, long DeclaredSize)?>? PackageReader { get; set; }
 
     /// <summary>The stored singleton component of type <paramref name="type"/>, or null.</summary>
     internal Component? Singleton(Type type) => singletons.GetValueOrDefault(type);

@@ -49,7 +49,9 @@ public static class OperatorSettings
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!Host.IsInstalled)
             return values;
-        var path = Path.Combine(Host.Current.Folders.Root, FileName);
+        // Read once in a process, from the data folder of the host that first asks.
+        var host = Host.Current;
+        var path = Path.Combine(host.Folders.Root, FileName);
         if (!File.Exists(path))
             return values;
         try
@@ -60,12 +62,12 @@ public static class OperatorSettings
                 if (Defaults.ContainsKey(name) && value != null)
                     values[name] = value;
                 else
-                    Host.Current.Log.Warning($"{FileName}: unknown setting \"{name}\" ignored");
+                    host.Log.Warning($"{FileName}: unknown setting \"{name}\" ignored");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Host.Current.Log.Warning($"{FileName} could not be read ({e.Message}); the defaults apply");
+            host.Log.Warning($"{FileName} could not be read ({e.Message}); the defaults apply");
         }
         return values;
     }

@@ -32,6 +32,9 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Scheme, host and port the server listens on, without a trailing slash.</summary>
     public string BaseAddress { get; }
 
+    /// <summary>PBKDF2 rounds this server's password work has run (tests compare what refusals cost).</summary>
+    internal long PasswordDerivations => database.PasswordDerivations;
+
     /// <summary>
     /// Opens the database, binds the address and starts serving. Its awaits do not come back to the
     /// caller's context: the app's main thread may be the caller, and it drains that context only between frames.

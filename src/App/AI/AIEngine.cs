@@ -41,9 +41,12 @@ public partial class AIEngine : IDisposable
     private Task? running;
     private bool disposed;
     private volatile bool engineDisposed;
+    private readonly Host? host;
 
-    public AIEngine(bool isAISente, Level level)
+    /// <summary>A bridge for <paramref name="level"/>; it writes its traces to the log of <paramref name="host"/> (the current host's when none is given).</summary>
+    public AIEngine(bool isAISente, Level level, Host? host = null)
     {
+        this.host = host;
         _level = level;
         this.isAISente = isAISente;
         LogFile = LogFileValues.RotatingLog;
@@ -67,14 +70,16 @@ public partial class AIEngine : IDisposable
     /// A bridge on an imported start position. Every imported position has the first player to move, so
     /// the computer's opening pass is not repeated here.
     /// </summary>
-    public AIEngine(bool isAISente, Level level, PositionData positionData)
-        : this(isAISente, level)
+    public AIEngine(bool isAISente, Level level, PositionData positionData, Host? host = null)
+        : this(isAISente, level, host)
     {
         _originBeginPositionData = positionData;
         _board = new Board(positionData);
     }
 
     public Board Board => _board;
+
+    private Platform.Diagnostics.DebugLog Log => (host ?? Host.Current).Log;
 
     public Level Level => _level;
 
@@ -111,8 +116,9 @@ public partial class AIEngine : IDisposable
     public async Task<Te> Think(Board board, CancellationToken cancellationToken = default)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        Host.Current.Log.Log(board.ToString());
-        Host.Current.Log.Log(HistoryText(board));
+        var log = Log;
+        log.Log(board.ToString());
+        log.Log(HistoryText(board));
         var move = await RunOnPool(() => _player.DoTurn(board, SearchLearnTypes.SearchLearnTypeNoLearn), cancellationToken);
         LogCeilingCut();
         return Converter.GenerateTeFromMove(move);
@@ -138,7 +144,7 @@ public partial class AIEngine : IDisposable
     {
         if (!_player.LastThinkWasCut)
             return;
-        Host.Current.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"think cut at its ceiling: level {AIEngineOption.LevelText(_level)}, depth {_player.LastThinkDepth}, {_player.LastThinkMs} ms"));
     }
 

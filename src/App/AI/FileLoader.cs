@@ -10,16 +10,20 @@ public partial class AIEngine
     /// puts the data folder beside the executable, readable as ordinary files, so nothing is copied; a
     /// platform whose package the engine cannot read copies the files into the app's files folder first.
     /// </summary>
-    public static void PreparePath()
+    public static void PreparePath() => PreparePath(Host.Current);
+
+    /// <inheritdoc cref="PreparePath()"/>
+    public static void PreparePath(Host host)
     {
-        if (FileLoader.PlatformCopies)
+        var services = AppServices.Of(host);
+        if (services.EngineDataCopied)
         {
-            PathSettings.RootDirectory = FileLoader.SECURE_PATH;
-            FileLoader.CreateStreamingAssetCopy();
+            PathSettings.RootDirectory = FileLoader.FilesFolder(services);
+            FileLoader.CreateStreamingAssetCopy(services);
             return;
         }
-        Host.Current.Log.Log("IPhonePlayer");
-        PathSettings.RootDirectory = Host.Current.Folders.PackageDirectory;
+        host.Log.Log("IPhonePlayer");
+        PathSettings.RootDirectory = host.Folders.PackageDirectory;
     }
 }
 
@@ -37,52 +41,62 @@ public static class FileLoader
 
 
     /// <summary>
-    /// Whether this platform copies the data files out of its package. The desktop does not; tests turn
-    /// it on together with <see cref="PackageReader"/>.
+    /// Whether the current host's platform copies the data files out of its package. The desktop does
+    /// not; tests turn it on together with <see cref="PackageReader"/>.
     /// </summary>
-    internal static bool PlatformCopies { get; set; }
+    internal static bool PlatformCopies
+    {
+        get => AppServices.Current.EngineDataCopied;
+        set => AppServices.Current.EngineDataCopied = value;
+    }
 
     /// <summary>
     /// Reads one package entry by its path below the package ("DataBin2/a.bin"): its bytes and the size
     /// the package declares for it, or null when the entry cannot be read. By default it reads the
     /// package folder beside the executable.
     /// </summary>
-    internal static Func<string, (byte[] Bytes, long DeclaredSize)?> PackageReader { get; set; } = ReadPackageFolder;
-
-    /// <summary>The app's files folder, asked of the platform once per process (once per host in tests).</summary>
-    public static string SECURE_PATH
+    internal static Func<string, (byte[] Bytes, long DeclaredSize)?> PackageReader
     {
-        get
-        {
-            var services = AppServices.Current;
-            return services.FilesFolder ??= services.Host.Folders.FilesDirectory ?? "";
-        }
+        get => ReaderOf(AppServices.Current);
+        set => AppServices.Current.PackageReader = value;
     }
 
+    /// <summary>The app's files folder of the host whose services these are, asked of the platform once per host.</summary>
+    internal static string FilesFolder(AppServices services)
+        => services.FilesFolder ??= services.Host.Folders.FilesDirectory ?? "";
+
+    private static Func<string, (byte[] Bytes, long DeclaredSize)?> ReaderOf(AppServices services)
+        => services.PackageReader ?? (entry => ReadPackageFolder(services.Host, entry));
+
     /// <summary>Deletes the old data folder and copies every data file that the current one lacks.</summary>
-    public static void CreateStreamingAssetCopy()
+    public static void CreateStreamingAssetCopy() => CreateStreamingAssetCopy(AppServices.Current);
+
+    internal static void CreateStreamingAssetCopy(AppServices services)
     {
-        if (!PlatformCopies)
+        if (!services.EngineDataCopied)
             throw new InvalidOperationException("Android以外では必要ありません");
-        DeleteAll(Path.Combine(SECURE_PATH, PathSettings.DataDirNameOld));
-        var target = Path.Combine(SECURE_PATH, PathSettings.DataDirName);
+        var host = services.Host;
+        var folder = FilesFolder(services);
+        var read = ReaderOf(services);
+        DeleteAll(host, Path.Combine(folder, PathSettings.DataDirNameOld));
+        var target = Path.Combine(folder, PathSettings.DataDirName);
         Directory.CreateDirectory(target);
         foreach (var name in _PRE_LOAD_FILES)
         {
             var dest = Path.Combine(target, name);
             if (File.Exists(dest))
                 continue;
-            var entry = PackageReader(PathSettings.DataDirName + "/" + name);
-            if (entry is not { } read || read.Bytes.LongLength != read.DeclaredSize)
+            var entry = read(PathSettings.DataDirName + "/" + name);
+            if (entry is not { } bytes || bytes.Bytes.LongLength != bytes.DeclaredSize)
             {
                 // Left missing, so the next start tries again; the engine names the file if it needs it.
-                Host.Current.Log.Warning("FileLoader: could not read the package entry " + name);
+                host.Log.Warning("FileLoader: could not read the package entry " + name);
                 continue;
             }
             var temporary = dest + "." + Guid.NewGuid().ToString("N") + ".tmp";
             try
             {
-                File.WriteAllBytes(temporary, read.Bytes);
+                File.WriteAllBytes(temporary, bytes.Bytes);
                 File.Move(temporary, dest, overwrite: false);
             }
             finally
@@ -97,16 +111,19 @@ public static class FileLoader
     /// Deletes a folder tree inside the app's data folder. A symbolic link met on the way is removed
     /// itself, never followed, and a folder outside the app's data folder is refused.
     /// </summary>
-    public static void DeleteAll(string targetDirectoryPath)
+    public static void DeleteAll(string targetDirectoryPath) => DeleteAll(Host.Current, targetDirectoryPath);
+
+    /// <inheritdoc cref="DeleteAll(string)"/>
+    public static void DeleteAll(Host host, string targetDirectoryPath)
     {
         var debug = DevelopmentBuild.IsOn;
-        var log = Host.Current.Log;
+        var log = host.Log;
         var exists = Directory.Exists(targetDirectoryPath);
         if (debug)
             log.Log("DeleteIO Directory.Exists " + (exists ? "True" : "False"));
         if (!exists)
             return;
-        var root = Path.GetFullPath(Host.Current.Folders.Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        var root = Path.GetFullPath(host.Folders.Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(targetDirectoryPath);
         if (!full.StartsWith(root, StringComparison.Ordinal))
             throw new UnauthorizedAccessException("アプリのデータフォルダの外は削除できません: " + full);
@@ -142,11 +159,11 @@ public static class FileLoader
     }
 
     /// <summary>The default reader, for tests that wrap it.</summary>
-    internal static (byte[] Bytes, long DeclaredSize)? ReadPackageFolderForTests(string entry) => ReadPackageFolder(entry);
+    internal static (byte[] Bytes, long DeclaredSize)? ReadPackageFolderForTests(string entry) => ReadPackageFolder(Host.Current, entry);
 
-    private static (byte[] Bytes, long DeclaredSize)? ReadPackageFolder(string entry)
+    private static (byte[] Bytes, long DeclaredSize)? ReadPackageFolder(Host host, string entry)
     {
-        var path = Path.Combine(Host.Current.Folders.PackageDirectory, entry);
+        var path = Path.Combine(host.Folders.PackageDirectory, entry);
         try
         {
             var size = new FileInfo(path).Length;

@@ -48,14 +48,15 @@ public abstract class DatabaseOwner<T> : SceneSingleton<T> where T : DatabaseOwn
 
     private static void WriteShippedCopy(SqlDatabase database, string resource)
     {
-        var bytes = Host.Current.Resources.LoadBytes(resource);
+        var host = database.Host;
+        var bytes = host.Resources.LoadBytes(resource);
         if (bytes == null)
         {
             // Without the resource the copy of an earlier run (if any) is kept: the screens show what it holds.
-            Host.Current.Log.Error("Not exist resource: " + resource);
+            host.Log.Error("Not exist resource: " + resource);
             return;
         }
-        var path = database.DatabasePath ?? Path.Combine(Host.Current.Folders.PersistentDataPath, database.DatabaseFile);
+        var path = database.DatabasePath ?? Path.Combine(host.Folders.PersistentDataPath, database.DatabaseFile);
         // The copy this version wrote before is used as it is: written once per version, not per run.
         if (File.Exists(path) && SameContent(path, bytes))
             return;
@@ -67,14 +68,14 @@ public abstract class DatabaseOwner<T> : SceneSingleton<T> where T : DatabaseOwn
         {
             // A full disk or a folder that cannot be written: the old copy (if any) stays untouched, and
             // the half-written one goes.
-            Host.Current.Log.Error("the shipped database " + resource + " could not be written: " + e.Message);
+            host.Log.Error("the shipped database " + resource + " could not be written: " + e.Message);
             try
             {
                 File.Delete(path + AtomicFile.TempSuffix);
             }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
-                Host.Current.Log.Warning("the temporary copy could not be removed: " + cleanup.Message);
+                host.Log.Warning("the temporary copy could not be removed: " + cleanup.Message);
             }
             _ = NativeDialog.Show(DatabaseTexts.WriteFailedTitle, DatabaseTexts.WriteFailedMessage, (Action?)null);
             if (!File.Exists(path))

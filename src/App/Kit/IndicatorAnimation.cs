@@ -27,14 +27,15 @@ public class IndicatorAnimation : Component
             var stored = instance.Get();
             if (stored != null)
                 return stored;
-            var scenes = Host.Current.Scenes;
+            var host = Host.Current;
+            var scenes = host.Scenes;
             stored = scenes.FindObjectOfType<IndicatorAnimation>();
             if (stored == null)
             {
                 var node = (scenes.ActiveScene ?? scenes.Persistent).CreateObject("_singleton" + nameof(IndicatorAnimation));
                 node.AddComponent(new Canvas { SortOrder = 25000 });
                 node.Size = new Vector2(96, 96);
-                node.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
+                node.AddComponent(new Image { Sprite = host.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
                 stored = node.AddComponent(new IndicatorAnimation());
             }
             instance.Set(stored);

@@ -61,7 +61,7 @@ public sealed class DimFade : Component
     {
         if (GetComponent<Image>() is not { } image || image.Colour.A >= TargetAlpha)
             return;
-        float alpha = MathF.Min(TargetAlpha, image.Colour.A + Speed * Platform.Host.Current.Loop.DeltaTime);
+        float alpha = MathF.Min(TargetAlpha, image.Colour.A + Speed * Host.Loop.DeltaTime);
         image.Colour = image.Colour with { A = alpha };
     }
 }

@@ -17,6 +17,10 @@ public static class NativeDialog
         await Show(title, message, buttonText, null, null, null);
     }
 
+    /// <summary>One button labelled <paramref name="buttonText"/>, no callback, in the window of <paramref name="host"/>.</summary>
+    public static Task Show(Host host, string title, string message, string buttonText)
+        => Show(host, title, message, buttonText, null, null, null, null, null);
+
     /// <summary>One button "OK" that runs <paramref name="callback"/>.</summary>
     public static async Task Show(string title, string message, Action? callback)
     {
@@ -37,8 +41,12 @@ public static class NativeDialog
     /// </summary>
     public static Task Show(string title, string message, string positiveText, string? negativeText, string? neutralText,
         Action? positiveCallback, Action? negativeCallback, Action? neutralCallback)
+        => Show(Host.Current, title, message, positiveText, negativeText, neutralText, positiveCallback, negativeCallback, neutralCallback);
+
+    /// <summary>The full form, in the window of <paramref name="host"/>.</summary>
+    public static Task Show(Host host, string title, string message, string positiveText, string? negativeText, string? neutralText,
+        Action? positiveCallback, Action? negativeCallback, Action? neutralCallback)
     {
-        var host = Host.Current;
         var done = new TaskCompletionSource();
         var positive = new OnClickListener(Wrap(positiveCallback, done));
         var negative = new OnClickListener(Wrap(negativeCallback, done));

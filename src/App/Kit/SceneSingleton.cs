@@ -20,11 +20,12 @@ public class SceneSingleton<T> : ComponentWithInit where T : SceneSingleton<T>
             var stored = instance.Get();
             if (stored != null)
                 return stored;
-            stored = Host.Current.Scenes.FindObjectOfType<T>();
+            var host = Host.Current;
+            stored = host.Scenes.FindObjectOfType<T>();
             instance.Set(stored);
             if (stored == null)
             {
-                Host.Current.Log.Error(typeof(T).FullName + " is nothing");
+                host.Log.Error(typeof(T).FullName + " is nothing");
                 return null;
             }
             stored.InitIfNeeded();

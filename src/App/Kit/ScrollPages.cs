@@ -72,7 +72,7 @@ public class ScrollPages : ScrollView
                 float step = distance * _movingSpeed / FrameLoop.TargetFrameRate;
                 HorizontalNormalizedPosition += step;
                 remaining -= MathF.Abs(step);
-                await Platform.Host.Current.Loop.NextFrame(DestroyCancellationToken);
+                await Host.Loop.NextFrame(DestroyCancellationToken);
             }
         }
         catch (OperationCanceledException)

@@ -44,10 +44,11 @@ public class SoundManager : Component
             var stored = instance.Get();
             if (stored != null)
                 return stored;
-            stored = Host.Current.Scenes.FindObjectOfType<SoundManager>();
+            var host = Host.Current;
+            stored = host.Scenes.FindObjectOfType<SoundManager>();
             instance.Set(stored);
             if (stored == null)
-                Host.Current.Log.Error("SoundManager Instance Error");
+                host.Log.Error("SoundManager Instance Error");
             return stored;
         }
     }
@@ -129,7 +130,7 @@ public class SoundManager : Component
         }
     }
 
-    private static bool IsMuted(string key) => Host.Current.Prefs.GetInt(key, 0) == 1;
+    private bool IsMuted(string key) => Host.Prefs.GetInt(key, 0) == 1;
 
     private static void PlayOnBank(AudioSource?[] bank, AudioClip clip)
     {

@@ -36,10 +36,10 @@ public static class Util
 /// <summary>Resource paths of the piece images.</summary>
 public static class ResourceUtil
 {
-    /// <summary>The image set "koma" (the preference "komaTypeId" not 0) or "koma_old", "/", and the piece's identifier.</summary>
-    public static string KomasPath(Piece piece)
+    /// <summary>The image set "koma" (the preference "komaTypeId" of <paramref name="host"/> not 0) or "koma_old", "/", and the piece's identifier.</summary>
+    public static string KomasPath(Host host, Piece piece)
     {
-        var set = Host.Current.Prefs.GetInt(PrefsKey.KomaTypeId, 0) != 0 ? PieceSprites.ModernSet : PieceSprites.ClassicSet;
+        var set = host.Prefs.GetInt(PrefsKey.KomaTypeId, 0) != 0 ? PieceSprites.ModernSet : PieceSprites.ClassicSet;
         return set + "/" + PieceUtility.ToId(piece);
     }
 }

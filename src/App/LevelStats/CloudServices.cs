@@ -16,9 +16,10 @@ public enum DependencyStatus
 /// </summary>
 public static class CloudDependencies
 {
-    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    /// <summary>Checks that the user data folder of <paramref name="host"/> can be made.</summary>
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync(Host host)
     {
-        var folder = Host.Current.Folders.Root;
+        var folder = host.Folders.Root;
         return Task.Run(() =>
         {
             try
@@ -39,17 +40,27 @@ public sealed record CloudUser(string UserId, bool IsAnonymous);
 
 /// <summary>
 /// The authentication service, kept on this machine: an anonymous sign-in gives a user whose id is the
-/// installation's id. Nothing is sent anywhere.
+/// installation's id. Nothing is sent anywhere. One per host.
 /// </summary>
 public sealed class CloudAuth
 {
-    public static CloudAuth DefaultInstance { get; } = new();
+    private readonly Host host;
+
+    private CloudAuth(Host host)
+    {
+        this.host = host;
+    }
+
+    /// <summary>The service of <paramref name="host"/>, made at first use.</summary>
+    public static CloudAuth Of(Host host) => Of(AppServices.Of(host));
+
+    internal static CloudAuth Of(AppServices services) => services.CloudAuth ??= new CloudAuth(services.Host);
 
     public CloudUser? CurrentUser { get; private set; }
 
     public Task<CloudUser> SignInAnonymouslyAsync()
     {
-        var id = Host.Current.Device.DeviceUniqueIdentifier;
+        var id = host.Device.DeviceUniqueIdentifier;
         return Task.Run(() => CurrentUser = new CloudUser(id, IsAnonymous: true));
     }
 }

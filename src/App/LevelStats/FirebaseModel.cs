@@ -11,20 +11,22 @@ public sealed class FirebaseModel
 {
     public const string LEVEL_STAT_LOGS_PATH = "/level_stat_logs";
 
-    private static FirebaseModel? instance
-    {
-        get => AppServices.Current.Firebase;
-        set => AppServices.Current.Firebase = value;
-    }
-
+    private readonly Host host;
     private LevelStatRepository? repository;
 
-    private FirebaseModel()
+    private FirebaseModel(AppServices services)
     {
-        Auth = CloudAuth.DefaultInstance;
+        host = services.Host;
+        Auth = CloudAuth.Of(services);
     }
 
-    public static FirebaseModel Instance => instance ??= new FirebaseModel();
+    /// <summary>The entry of the current host.</summary>
+    public static FirebaseModel Instance => Of(AppServices.Current);
+
+    /// <summary>The entry of <paramref name="host"/>, made at first use.</summary>
+    public static FirebaseModel Of(Host host) => Of(AppServices.Of(host));
+
+    private static FirebaseModel Of(AppServices services) => services.Firebase ??= new FirebaseModel(services);
 
     /// <summary>The authentication service; kept, read by nobody.</summary>
     internal CloudAuth Auth { get; }
@@ -33,16 +35,16 @@ public sealed class FirebaseModel
     internal CloudUser? User { get; private set; }
 
     /// <summary>The repository the whole app shares, made at the first read.</summary>
-    public LevelStatRepository LevelStatRepository => repository ??= new LevelStatRepository();
+    public LevelStatRepository LevelStatRepository => repository ??= new LevelStatRepository(host);
 
     /// <summary>Checks the components the services need and logs whether they are available; an error of the check passes on.</summary>
     public async Task Prepare()
     {
-        var status = await CloudDependencies.CheckAndFixDependenciesAsync();
+        var status = await CloudDependencies.CheckAndFixDependenciesAsync(host);
         if (status == DependencyStatus.Available)
-            Host.Current.Log.Log("Firebase dependencies are available");
+            host.Log.Log("Firebase dependencies are available");
         else
-            Host.Current.Log.Error("Could not resolve all Firebase dependencies: " + status);
+            host.Log.Error("Could not resolve all Firebase dependencies: " + status);
     }
 
     /// <summary>Signs in anonymously; a failed sign-in is logged and the task still completes.</summary>
@@ -54,17 +56,17 @@ public sealed class FirebaseModel
         }
         catch (OperationCanceledException)
         {
-            Host.Current.Log.Error("SignInAnonymouslyAsync was canceled.");
+            host.Log.Error("SignInAnonymouslyAsync was canceled.");
         }
         catch (Exception e)
         {
-            Host.Current.Log.Error("SignInAnonymouslyAsync encountered an error: " + e.Message);
+            host.Log.Error("SignInAnonymouslyAsync encountered an error: " + e.Message);
         }
     }
 
     public void InitCrashlytic()
     {
-        Host.Current.Crash.SetUserId(Host.Current.Device.DeviceUniqueIdentifier);
+        host.Crash.SetUserId(host.Device.DeviceUniqueIdentifier);
     }
 
     public void InitMessage()
@@ -79,15 +81,15 @@ public sealed class FirebaseModel
     public void OnTokenReceived(object? sender, TokenReceivedEventArgs args)
     {
         const string line = "Received a push registration token";
-        Host.Current.Log.Log(line);
-        Host.Current.Crash.Log(line);
+        host.Log.Log(line);
+        host.Crash.Log(line);
     }
 
     public void OnMessageReceived(object? sender, MessageReceivedEventArgs args)
     {
         var line = "Received a new message from: " + args.From;
-        Host.Current.Log.Log(line);
-        Host.Current.Crash.Log(line);
+        host.Log.Log(line);
+        host.Crash.Log(line);
     }
 
     /// <summary>Pushes {"level", "result"} under the logs path; not awaited, its outcome not looked at.</summary>
@@ -105,7 +107,7 @@ public sealed class FirebaseModel
     internal Task? LastPush { get; private set; }
 
     /// <summary>The push; a failure is only traced, as the entry is simply lost.</summary>
-    private static async Task PushQuietly(Dictionary<string, string> entry)
+    private async Task PushQuietly(Dictionary<string, string> entry)
     {
         try
         {
@@ -113,10 +115,10 @@ public sealed class FirebaseModel
         }
         catch (Exception e) when (e is DatabaseException or HttpRequestException or IOException or InvalidOperationException)
         {
-            Host.Current.Log.Log("level result not sent: " + e.Message);
+            host.Log.Log("level result not sent: " + e.Message);
         }
     }
 
     /// <summary>Forgets the instance (tests start from a fresh launch).</summary>
-    internal static void ResetForTests() => instance = null;
+    internal static void ResetForTests() => AppServices.Current.Firebase = null;
 }

@@ -43,11 +43,11 @@ public sealed class LevelStatData
             content[level] = new Stat();
     }
 
-    /// <summary>The local time by the frame loop's clock.</summary>
+    /// <summary>The local time by the current host's frame loop clock.</summary>
     internal static DateTimeOffset Now() => Host.Current.Loop.Time.GetLocalNow();
 
-    /// <summary>True once the cache should be downloaded again: a day old, or a second in development builds.</summary>
-    public bool isOld() => IsOld(Now(), DevelopmentBuild.IsOn);
+    /// <summary>True once the cache should be downloaded again by the clock of <paramref name="host"/>: a day old, or a second in development builds.</summary>
+    public bool isOld(Host host) => IsOld(host.Loop.Time.GetLocalNow(), DevelopmentBuild.IsOn);
 
     /// <summary>
     /// By the components of the span since the download: its whole days (release) or its seconds

@@ -13,17 +13,32 @@ public sealed class LevelStatRepository
 {
     public const string PATH = "/level_stat";
 
-    private static LevelStatRepository? instance
+    private readonly Host host;
+
+    /// <summary>A repository of the current host.</summary>
+    public LevelStatRepository()
+        : this(Host.Current)
     {
-        get => AppServices.Current.LevelStats;
-        set => AppServices.Current.LevelStats = value;
+    }
+
+    /// <summary>A repository that keeps its cache in the preferences of <paramref name="host"/>.</summary>
+    public LevelStatRepository(Host host)
+    {
+        this.host = host;
     }
 
     /// <summary>A repository of its own; the app's shared one is <see cref="FirebaseModel.LevelStatRepository"/>.</summary>
-    public static LevelStatRepository Instance => instance ??= new LevelStatRepository();
+    public static LevelStatRepository Instance
+    {
+        get
+        {
+            var services = AppServices.Current;
+            return services.LevelStats ??= new LevelStatRepository(services.Host);
+        }
+    }
 
     /// <summary>When there is no cache, downloads one; runs on by itself and reports failures to the log of unhandled errors.</summary>
-    public void Prepare() => Detached.Run(PrepareAsync);
+    public void Prepare() => Detached.Run(host, PrepareAsync);
 
     internal async Task PrepareAsync()
     {
@@ -40,7 +55,7 @@ public sealed class LevelStatRepository
     /// </summary>
     public async Task<LevelStatData?> Download()
     {
-        var path = PATH + "/" + LevelStatData.Now().ToString("yyyyMM", CultureInfo.InvariantCulture);
+        var path = PATH + "/" + host.Loop.Time.GetLocalNow().ToString("yyyyMM", CultureInfo.InvariantCulture);
         LevelStatData data;
         try
         {
@@ -49,10 +64,10 @@ public sealed class LevelStatRepository
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Host.Current.Log.Error("Fetch level_stat Error: " + e.Message);
+            host.Log.Error("Fetch level_stat Error: " + e.Message);
             return null;
         }
-        Host.Current.Log.Log("Fetch level_stat Complete");
+        host.Log.Log("Fetch level_stat Complete");
         Save(data);
         return data;
     }
@@ -60,7 +75,7 @@ public sealed class LevelStatRepository
     /// <summary>Writes the cache and saves the preferences.</summary>
     public void Save(LevelStatData? data)
     {
-        var prefs = Host.Current.Prefs;
+        var prefs = host.Prefs;
         prefs.SetString(PATH, data == null ? "null" : data.ToJson());
         prefs.Save();
     }
@@ -68,7 +83,7 @@ public sealed class LevelStatRepository
     /// <summary>The cache; null when the preference is missing, empty or "null". Unreadable JSON fails with the reader's error.</summary>
     public LevelStatData? Load()
     {
-        var json = Host.Current.Prefs.GetString(PATH);
+        var json = host.Prefs.GetString(PATH);
         if (json.Length == 0 || json == "null")
             return null;
         return LevelStatData.FromJson(json);
@@ -82,7 +97,7 @@ public sealed class LevelStatRepository
     /// </summary>
     public LevelStatData GenerateLevelStat(DataSnapshot? snapshot)
     {
-        var data = new LevelStatData();
+        var data = new LevelStatData(host.Loop.Time.GetLocalNow());
         if (snapshot == null || !snapshot.HasChildren)
             return data;
         foreach (var entry in snapshot.Value.EnumerateObject())

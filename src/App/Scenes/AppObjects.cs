@@ -15,8 +15,9 @@ public static class AppObjects
 
     public static void Build(Scene scene)
     {
-        ShowServiceAlerts();
-        var scenes = Host.Current.Scenes;
+        var host = scene.Host;
+        ShowServiceAlerts(host);
+        var scenes = host.Scenes;
         if (scenes.FindObjectOfType<SoundManager>() == null)
         {
             var sound = scene.CreateObject("SoundManager");
@@ -36,6 +37,7 @@ public static class AppObjects
             scene.CreateObject("MaintenanceMode").AddComponent(new Utility.MaintenanceMode { maintenanceCanvas = Utility.MaintenanceMode.DefaultCanvas });
     }
 
-    /// <summary>Shows the alerts of the app's services (game-server client, account) as the app's dialogs.</summary>
-    public static void ShowServiceAlerts() => Tolvane.ServiceAlerts.Presenter = static (title, message, button) => NativeDialog.Show(title, message, button);
+    /// <summary>Shows the alerts of the services (game-server client, account) of <paramref name="host"/> as its dialogs.</summary>
+    public static void ShowServiceAlerts(Host host)
+        => AppServices.Of(host).AlertPresenter = (title, message, button) => NativeDialog.Show(host, title, message, button);
 }

@@ -80,7 +80,7 @@ public static class GameServerAddress
     /// The device's own test of the way to the server at <paramref name="baseAddress"/>: the server on
     /// this machine is always in reach, one elsewhere only while the device reports the internet reachable.
     /// </summary>
-    public static bool IsInReach(string baseAddress) => IsLocal(baseAddress) || Host.Current.Device.IsInternetReachable;
+    public static bool IsInReach(Host host, string baseAddress) => IsLocal(baseAddress) || host.Device.IsInternetReachable;
 
     /// <summary>
     /// The local server's database as it was set aside at this run's start because it could not be
@@ -106,7 +106,7 @@ public static class GameServerAddress
             if (state.Local is { } started)
                 return started.BaseAddress;
             var starter = state.Starter ?? throw new InvalidOperationException("no local game server was handed over");
-            var host = Host.Current;
+            var host = state.Host;
             var database = Path.Combine(host.Folders.PersistentDataPath, LocalDatabase);
             void Log(string line) => host.Log.Log("game server: " + line);
             try

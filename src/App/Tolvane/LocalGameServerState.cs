@@ -7,6 +7,14 @@ namespace Tolvane;
 /// </summary>
 public sealed class LocalGameServerState
 {
+    internal LocalGameServerState(Platform.Host host)
+    {
+        Host = host;
+    }
+
+    /// <summary>The host whose server this is: its data folder holds the server's database, its log the server's lines.</summary>
+    internal Platform.Host Host { get; }
+
     internal Lock Gate { get; } = new();
 
     internal ILocalGameServer? Local { get; set; }

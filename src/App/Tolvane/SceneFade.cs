@@ -117,7 +117,7 @@ public class SceneFade : Component
         subscribed = null;
     }
 
-    private static void Load(string sceneName) => Host.Current.Scenes.LoadScene(sceneName, LoadSceneMode.Single);
+    private void Load(string sceneName) => Host.Scenes.LoadScene(sceneName, LoadSceneMode.Single);
 
     private static void OnSceneUnloaded(Scene scene)
     {

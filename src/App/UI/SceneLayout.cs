@@ -20,7 +20,7 @@ public static class SceneLayout
         Colour face, float fontSize, Colour? labelColour = null, bool tapSound = true)
     {
         var node = UI.ScreenStyle.Node(parent, name, x, y, width, height);
-        node.AddComponent(new Image { Sprite = ButtonSprites.Face(face, (int)width, (int)height) });
+        node.AddComponent(new Image { Sprite = ButtonSprites.Face(node.Host.Resources, face, (int)width, (int)height) });
         var button = node.AddComponent(new Button());
         if (tapSound)
             node.AddComponent(new ButtonAnimation());

@@ -17,30 +17,39 @@ public sealed class AppReview
         LATER = 3,
     }
 
-    private static AppReview? instance
+    private readonly Host host;
+
+    private AppReview(Host host)
     {
-        get => AppServices.Current.Review;
-        set => AppServices.Current.Review = value;
+        this.host = host;
     }
 
-    public static AppReview Instance => instance ??= new AppReview();
+    /// <summary>The prompt of the current host, made at first use.</summary>
+    public static AppReview Instance
+    {
+        get
+        {
+            var services = AppServices.Current;
+            return services.Review ??= new AppReview(services.Host);
+        }
+    }
 
     /// <summary>Asks unless answered for good; <paramref name="onComplete"/> gets the answer. Returns at once.</summary>
-    public void Show(Action<ReviewType>? onComplete) => Detached.Run(() => Ask(onComplete));
+    public void Show(Action<ReviewType>? onComplete) => Detached.Run(host, () => Ask(onComplete));
 
     internal async Task Ask(Action<ReviewType>? onComplete)
     {
-        if (Host.Current.Prefs.GetInt(PrefsKey.AlreadyReviewKey) != 0)
+        var prefs = host.Prefs;
+        if (prefs.GetInt(PrefsKey.AlreadyReviewKey) != 0)
             return;
         var type = ReviewType.NONE;
         await NativeDialog.Show(AppMessage.ReviewTitle, AppMessage.ReviewMessage,
             AppMessage.ReviewOkText, AppMessage.ReviewNeverText, AppMessage.ReviewLaterText,
             () => type = ReviewType.OK, () => type = ReviewType.NEVER, () => type = ReviewType.LATER);
-        var prefs = Host.Current.Prefs;
         if (type is ReviewType.OK or ReviewType.NEVER)
             prefs.SetInt(PrefsKey.AlreadyReviewKey, 1);
         if (type == ReviewType.OK)
-            Host.Current.Urls.Open(StorePage.Url);
+            host.Urls.Open(StorePage.Url);
         onComplete?.Invoke(type);
     }
 }

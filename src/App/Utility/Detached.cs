@@ -4,12 +4,13 @@ namespace Zudari;
 
 /// <summary>
 /// Runs work that its caller does not wait for. A failure is reported as the frame loop reports any
-/// unhandled error (an error line in the debug log and an exception in the crash report); it never
-/// ends the app, whichever thread the work ends on.
+/// unhandled error (an error line in the debug log and an exception in the crash report of the host the
+/// work was started for); it never ends the app, whichever thread the work ends on.
 /// </summary>
 internal static class Detached
 {
-    public static async void Run(Func<Task> work)
+    /// <summary>Runs <paramref name="work"/> and reports its failure to <paramref name="host"/>.</summary>
+    public static async void Run(Host host, Func<Task> work)
     {
         try
         {
@@ -20,10 +21,8 @@ internal static class Detached
         }
         catch (Exception e)
         {
-            if (!Host.IsInstalled)
-                return;
-            Host.Current.Log.Error(e.ToString());
-            Host.Current.Crash.RecordException(e);
+            host.Log.Error(e.ToString());
+            host.Crash.RecordException(e);
         }
     }
 }

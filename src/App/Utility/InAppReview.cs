@@ -1,5 +1,4 @@
 using Platform;
-using Platform.Tasks;
 using Zudari;
 
 /// <summary>Texts of the review question.</summary>
@@ -31,46 +30,49 @@ public static class InAppReview
     }
 
     /// <summary>Asks the question unless it was answered for good; returns at once. <paramref name="onComplete"/> is not called.</summary>
-    public static void Show(Action<ReviewType>? onComplete) => Detached.Run(Ask);
+    public static void Show(Action<ReviewType>? onComplete) => Show(Host.Current, onComplete);
 
-    internal static async Task Ask()
+    /// <summary>Asks the question on <paramref name="host"/> unless it was answered for good there; returns at once. <paramref name="onComplete"/> is not called.</summary>
+    public static void Show(Host host, Action<ReviewType>? onComplete) => Detached.Run(host, () => Ask(host));
+
+    internal static async Task Ask(Host host)
     {
-        if (Host.Current.Prefs.GetInt(PrefsKey.AlreadyReviewKey) != 0)
+        if (host.Prefs.GetInt(PrefsKey.AlreadyReviewKey) != 0)
             return;
         await NativeDialog.Show(InAppReviewTexts.Title, InAppReviewTexts.Message,
             InAppReviewTexts.Positive, InAppReviewTexts.Negative, InAppReviewTexts.Neutral,
-            PositiveAction, NegativeAction, null);
+            () => PositiveAction(host), () => NegativeAction(host), null);
     }
 
     /// <summary>The player chose review: the flow starts, and the question is settled at once, whatever the flow does.</summary>
-    public static void PositiveAction()
+    public static void PositiveAction(Host host)
     {
-        Detached.Run(async () =>
+        Detached.Run(host, async () =>
         {
-            await AndroidReviewRequest();
-            Host.Current.Log.Log("コルーチン終了後に実行する処理");
+            await AndroidReviewRequest(host);
+            host.Log.Log("コルーチン終了後に実行する処理");
         });
-        var prefs = Host.Current.Prefs;
+        var prefs = host.Prefs;
         prefs.SetInt(PrefsKey.AlreadyReviewKey, 1);
-        Host.Current.Log.Log($"PrefsKey.AlreadyReviewKey {prefs.GetInt(PrefsKey.AlreadyReviewKey)}");
+        host.Log.Log($"PrefsKey.AlreadyReviewKey {prefs.GetInt(PrefsKey.AlreadyReviewKey)}");
     }
 
     /// <summary>The player chose never.</summary>
-    public static void NegativeAction()
+    public static void NegativeAction(Host host)
     {
-        var prefs = Host.Current.Prefs;
+        var prefs = host.Prefs;
         prefs.SetInt(PrefsKey.AlreadyReviewKey, 1);
-        Host.Current.Log.Log($"NegativeAction PrefsKey.AlreadyReviewKey {prefs.GetInt(PrefsKey.AlreadyReviewKey)}");
+        host.Log.Log($"NegativeAction PrefsKey.AlreadyReviewKey {prefs.GetInt(PrefsKey.AlreadyReviewKey)}");
     }
 
     /// <summary>The store's review flow, stepped by the frame loop: request it, then launch it.</summary>
-    public static async Task AndroidReviewRequest()
+    public static async Task AndroidReviewRequest(Host host)
     {
-        var log = Host.Current.Log;
+        var log = host.Log;
         log.Log(">>> AndroidReviewRequest() BEGIN");
         var manager = new StoreReviewManager();
         var request = manager.RequestReviewFlow();
-        await MainThread.WaitUntil(() => request.IsCompleted);
+        await host.Loop.WaitUntil(() => request.IsCompleted);
         var (info, requestError) = request.Result;
         if (requestError != StoreReviewErrorCode.NoError || info == null)
         {
@@ -78,7 +80,7 @@ public static class InAppReview
             return;
         }
         var launch = manager.LaunchReviewFlow(info);
-        await MainThread.WaitUntil(() => launch.IsCompleted);
+        await host.Loop.WaitUntil(() => launch.IsCompleted);
         if (launch.Result != StoreReviewErrorCode.NoError)
         {
             log.Error(">>> " + launch.Result);

@@ -94,11 +94,11 @@ public sealed class MaintenanceMode : Component, IMaintenanceState
         requestInProgress = true;
         try
         {
-            var origin = await RemoteConfigHelper.AsyncUpdate();
+            var origin = await RemoteConfigHelper.AsyncUpdate(Host);
             IsMaintenance = origin switch
             {
                 FetchOrigin.Defaults or FetchOrigin.Cached => false,
-                FetchOrigin.Fetched => RemoteConfigService.Instance.GetBoolean(IsMaintenanceKey, false),
+                FetchOrigin.Fetched => RemoteConfigService.Of(Host).GetBoolean(IsMaintenanceKey, false),
                 _ => throw new ArgumentOutOfRangeException(nameof(origin), origin, "unknown origin of a remote-configuration fetch"),
             };
         }

@@ -22,11 +22,15 @@ public static class RemoteConfigHelper
     /// Starts one fetch and completes with the origin the service reports when a fetch completes. Calls
     /// that overlap each wait for the next completion, so one report completes them all.
     /// </summary>
-    public static Task<int> AsyncUpdate()
+    public static Task<int> AsyncUpdate() => AsyncUpdate(Zudari.AppServices.Current);
+
+    /// <inheritdoc cref="AsyncUpdate()"/>
+    public static Task<int> AsyncUpdate(Platform.Host host) => AsyncUpdate(Zudari.AppServices.Of(host));
+
+    private static Task<int> AsyncUpdate(Zudari.AppServices services)
     {
-        if (!initialized)
-            Initialize();
-        var service = RemoteConfigService.Instance;
+        services.RemoteConfigInitialized = true;
+        var service = RemoteConfigService.Of(services.Host);
         var source = new TaskCompletionSource<int>();
         void OnCompleted(int origin)
         {

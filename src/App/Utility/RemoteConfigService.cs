@@ -67,15 +67,14 @@ public sealed class RemoteConfigService
         values = defaults;
     }
 
-    /// <summary>The service of the installed host, made at first use.</summary>
-    public static RemoteConfigService Instance
-    {
-        get
-        {
-            var services = Zudari.AppServices.Current;
-            return services.RemoteConfig ??= new RemoteConfigService(services.Host, OperatorSettings.Get("RemoteConfig.Url"));
-        }
-    }
+    /// <summary>The service of the current host, made at first use.</summary>
+    public static RemoteConfigService Instance => Of(Zudari.AppServices.Current);
+
+    /// <summary>The service of <paramref name="host"/>, made at first use.</summary>
+    public static RemoteConfigService Of(Host host) => Of(Zudari.AppServices.Of(host));
+
+    private static RemoteConfigService Of(Zudari.AppServices services)
+        => services.RemoteConfig ??= new RemoteConfigService(services.Host, OperatorSettings.Get("RemoteConfig.Url"));
 
     /// <summary>Raised on the main thread when a fetch has completed, with its <see cref="FetchOrigin"/>.</summary>
     public event Action<int>? FetchCompleted;

@@ -7,10 +7,10 @@ using Platform;
 namespace Zudari;
 
 /// <summary>
-/// The app's trace log. Every line goes to three places at once: a list kept in memory while the app
-/// runs, the platform's debug log and the crash-report log, so that a crash report carries the last
-/// steps of a match. It also builds the address of the support form. Main thread only: the list is not
-/// locked.
+/// The app's trace log. Every line goes to three places of its host at once: a list kept in memory while
+/// the app runs, the platform's debug log and the crash-report log, so that a crash report carries the
+/// last steps of a match. It also builds the address of the support form. The members without a host
+/// write to the current one. Main thread only: the list is not locked.
 /// </summary>
 public class Report
 {
@@ -31,12 +31,17 @@ public class Report
     }
 
     /// <summary>Adds <paramref name="message"/> to the list, the debug log and the crash-report log.</summary>
-    public static void Log(string message)
+    public static void Log(string message) => Log(AppServices.Current, message);
+
+    /// <inheritdoc cref="Log(string)"/>
+    public static void Log(Host host, string message) => Log(AppServices.Of(host), message);
+
+    private static void Log(AppServices services, string message)
     {
         message ??= "";
-        logs.Add(message);
-        Host.Current.Log.Log(message);
-        Host.Current.Crash.Log(message);
+        services.ReportLogs.Add(message);
+        services.Host.Log.Log(message);
+        services.Host.Crash.Log(message);
     }
 
     /// <summary>Sending reports is not done by this app.</summary>
@@ -48,17 +53,21 @@ public class Report
     /// The support form with its prefill query, followed by "," and the stored user id (empty when no
     /// account is stored). The id is escaped for a query so that no stored text can change the address.
     /// </summary>
-    public static string GetSupportUrl()
+    public static string GetSupportUrl() => GetSupportUrl(Host.Current);
+
+    /// <inheritdoc cref="GetSupportUrl()"/>
+    public static string GetSupportUrl(Host host)
     {
-        var userId = Host.Current.Prefs.GetString(PrefsKey.UserIdKey);
+        var userId = host.Prefs.GetString(PrefsKey.UserIdKey);
         return SupportForm.Url + SupportForm.BasicQuery + SupportForm.SupportIdQuery + "," + Uri.EscapeDataString(userId);
     }
 
     /// <summary>Adds <paramref name="obj"/> to the list and writes its JSON text to the debug log.</summary>
     public static void ObjectLog(object? obj)
     {
-        logs.Add(obj);
-        Host.Current.Log.Log(ToJson(obj));
+        var services = AppServices.Current;
+        services.ReportLogs.Add(obj);
+        services.Host.Log.Log(ToJson(obj));
     }
 
     public static void Clear()

@@ -43,7 +43,7 @@ public sealed class UpdateAlert : Component, IDisposable
         Bind();
         var running = Check();
         Running = running;
-        Detached.Run(() => running);
+        Detached.Run(Host, () => running);
     }
 
     protected override void OnDestroy() => Dispose();
@@ -53,13 +53,14 @@ public sealed class UpdateAlert : Component, IDisposable
     /// <summary>Counts the start, fetches the remote configuration and opens the panel when it is due.</summary>
     internal async Task Check()
     {
-        User.NoticeCountIncrement();
-        await RemoteConfigHelper.AsyncUpdate();
-        var latest = RemoteConfigService.Instance.GetString(VersionKey, "");
-        var log = Host.Log;
+        var host = Host;
+        User.NoticeCountIncrement(host);
+        await RemoteConfigHelper.AsyncUpdate(host);
+        var latest = RemoteConfigService.Of(host).GetString(VersionKey, "");
+        var log = host.Log;
         log.Log("version: " + latest);
         // The counter is asked last, so that it is reset only when the panel opens.
-        if (latest.Length > 0 && IsMustUpdate(latest) && User.Instance.IsAllowToReshowUpdateAlert())
+        if (latest.Length > 0 && IsMustUpdate(latest, Dovazo.AppVersion.CurrentOn(host)) && User.IsAllowToReshowUpdateAlert(host))
         {
             log.Log("OpenUpdateModal");
             OpenUpdateModal();
@@ -72,10 +73,13 @@ public sealed class UpdateAlert : Component, IDisposable
     /// of a later major number is never asked to update. A piece that is no integer, or a version without
     /// the minor number the comparison needs, is an error.
     /// </summary>
-    public static bool IsMustUpdate(string latestVersion)
+    public static bool IsMustUpdate(string latestVersion) => IsMustUpdate(latestVersion, Dovazo.AppVersion.Current);
+
+    /// <inheritdoc cref="IsMustUpdate(string)"/>
+    internal static bool IsMustUpdate(string latestVersion, string appVersion)
     {
         var latest = Numbers(latestVersion);
-        var app = Numbers(Dovazo.AppVersion.Current);
+        var app = Numbers(appVersion);
         if (latest[0] != app[0])
             return latest[0] > app[0];
         return latest[1] > app[1] + Settings.UPDATE_VERSION_BUFFER;

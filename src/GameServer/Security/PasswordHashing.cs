@@ -21,14 +21,6 @@ internal static class PasswordHashing
     public static bool Verify(string password, byte[] salt, int iterations, byte[] expected)
         => CryptographicOperations.FixedTimeEquals(Derive(password, salt, iterations), expected);
 
-    /// <summary>PBKDF2 rounds run so far in this process (tests compare what refusals cost).</summary>
-    internal static long Derivations => Interlocked.Read(ref rounds);
-
-    private static long rounds;
-
     private static byte[] Derive(string password, byte[] salt, int iterations)
-    {
-        Interlocked.Add(ref rounds, iterations);
-        return Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
-    }
+        => Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
 }

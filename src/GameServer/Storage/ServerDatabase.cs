@@ -134,6 +134,7 @@ internal sealed partial class ServerDatabase : IDisposable
     /// <summary>A new account; <paramref name="uuid"/> gives its id (an account taken over by the embedded server), else a new one is made.</summary>
     public UserRow CreateUser(string name, string password, string osName, string? uuid = null)
     {
+        Interlocked.Add(ref derivations, options.PasswordIterations);
         var (salt, hash) = PasswordHashing.Hash(password, options.PasswordIterations);
         var user = new UserRow
         {
@@ -163,11 +164,18 @@ internal sealed partial class ServerDatabase : IDisposable
         var user = FindUser(uuid);
         if (user == null)
         {
+            Interlocked.Add(ref derivations, options.PasswordIterations);
             PasswordHashing.Verify(password, UnknownUserSalt, options.PasswordIterations, UnknownUserHash);
             return null;
         }
+        Interlocked.Add(ref derivations, user.PasswordIterations);
         return PasswordHashing.Verify(password, user.PasswordSalt, user.PasswordIterations, user.PasswordHash) ? user : null;
     }
+
+    /// <summary>PBKDF2 rounds the new accounts and password checks of this database have run (tests compare what refusals cost).</summary>
+    internal long PasswordDerivations => Interlocked.Read(ref derivations);
+
+    private long derivations;
 
     private static readonly byte[] UnknownUserSalt = new byte[16];
     private static readonly byte[] UnknownUserHash = new byte[32];

@@ -45,5 +45,5 @@ public sealed class AudioSource : Component
         voice = null;
     }
 
-    private IAudioVoice Voice => voice ??= Host.Current.Audio.CreateVoice();
+    private IAudioVoice Voice => voice ??= Host.Audio.CreateVoice();
 }

@@ -23,7 +23,7 @@ public sealed class Scene : IDisposable
     public SceneManager Manager { get; }
 
     /// <summary>The host whose scenes these are: the code of a scene reaches its services through it.</summary>
-    public Host Host => Manager.Host ?? Host.Current;
+    public Host Host => Manager.Host;
 
     internal List<SceneObject> RootList { get; } = new();
 

@@ -33,7 +33,7 @@ public sealed class SceneManager
     private readonly List<(string Name, LoadSceneMode Mode)> pendingLoads = new();
     private readonly List<TaskCompletionSource<Scene>> loadWaiters = new();
 
-    public SceneManager(FrameLoop loop, Host? host = null)
+    internal SceneManager(FrameLoop loop, Host host)
     {
         Host = host;
         Persistent = new Scene(PersistentSceneName, this);
@@ -41,8 +41,8 @@ public sealed class SceneManager
         loop.EndOfFrame += ApplyPendingLoads;
     }
 
-    /// <summary>The host these scenes serve; absent for a manager made on its own.</summary>
-    public Host? Host { get; }
+    /// <summary>The host these scenes serve.</summary>
+    public Host Host { get; }
 
     /// <summary>The scene loaded last; absent before the first load.</summary>
     public Scene? ActiveScene => loaded.Count == 0 ? null : loaded[^1];

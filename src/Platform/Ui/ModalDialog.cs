@@ -10,12 +10,13 @@ public readonly record struct DialogButton(string Text, Action OnPress, bool IsP
 /// <summary>
 /// The colours of a <see cref="ModalDialog"/>: the dim layer, the panel and its frame, the texts, and the
 /// faces and labels of the main answer and of the other buttons. With <see cref="Face"/> the panel and the
-/// buttons are drawn as its sprites (of a colour, at a size in pixels), else as plain rectangles.
+/// buttons are drawn as its sprites (from the resources of the node's host, of a colour, at a size in
+/// pixels), else as plain rectangles.
 /// </summary>
 public sealed record DialogLook(
     Colour Dim, Colour Panel, Colour PanelEdge, Colour Title, Colour Message,
     Colour Primary, Colour PrimaryText, Colour Secondary, Colour SecondaryText,
-    Func<Colour, int, int, Sprite>? Face = null)
+    Func<Resources, Colour, int, int, Sprite>? Face = null)
 {
     /// <summary>A neutral look for a host that sets none.</summary>
     public static readonly DialogLook Plain = new(
@@ -27,7 +28,7 @@ public sealed record DialogLook(
     public Image Fill(SceneObject node, Colour colour)
         => node.AddComponent(Face == null
             ? new Image { Colour = colour }
-            : new Image { Sprite = Face(colour, (int)node.Size.X, (int)node.Size.Y) });
+            : new Image { Sprite = Face(node.Host.Resources, colour, (int)node.Size.X, (int)node.Size.Y) });
 }
 
 /// <summary>

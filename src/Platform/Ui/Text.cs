@@ -37,8 +37,11 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
-    /// <summary>The measure used outside drawing (layout, preferred sizes): the window's font once it is open.</summary>
-    public static ITextMeasurer Measurer => Host.IsInstalled ? Host.Current.TextMeasurer : EstimatedTextMeasurer.Instance;
+    /// <summary>
+    /// The measure used outside drawing (layout, preferred sizes): the window's font of this text's host
+    /// once it is open; an estimate for a text not yet on an object.
+    /// </summary>
+    public ITextMeasurer Measurer => Owner == null ? EstimatedTextMeasurer.Instance : Host.TextMeasurer;
 
     /// <summary>Width of the widest line without wrapping, in UI units.</summary>
     public float PreferredWidth => Measurer.MeasureText(Value, FontSize).X;

@@ -114,7 +114,7 @@ public sealed class SceneChangeTests : IDisposable
         Presenter? handed = null;
         async Task Go()
         {
-            handed = await SceneLoader.Load<Presenter>("Two");
+            handed = await SceneLoader.Load<Presenter>(t.Host.Scenes, "Two");
             handed!.Args = 42;
         }
 
@@ -134,7 +134,7 @@ public sealed class SceneChangeTests : IDisposable
         t.Load("Title", scene => scene.Canvas());
         t.Host.Scenes.Register("Empty", scene => scene.CreateObject("nothing"));
 
-        var task = t.OnMain(() => SceneLoader.LoadAsync<Presenter>("Empty"));
+        var task = t.OnMain(() => SceneLoader.LoadAsync<Presenter>(t.Host.Scenes, "Empty"));
         t.Tick();
         t.Tick();
 

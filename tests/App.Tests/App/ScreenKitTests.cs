@@ -189,7 +189,7 @@ public sealed class ScreenKitTests : IDisposable
             t.Host.Prefs.SetInt(PrefsKey.KomaTypeId, id);
         AppBoot.Prepare(t.Host);
 
-        Assert.Equal(path, ResourceUtil.KomasPath(piece));
+        Assert.Equal(path, ResourceUtil.KomasPath(t.Host, piece));
         var sprite = t.Host.Resources.LoadSprite(path);
         Assert.NotNull(sprite);
         Assert.Equal(PieceSprites.Width, sprite.Width);

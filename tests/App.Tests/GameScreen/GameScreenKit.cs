@@ -19,7 +19,6 @@ internal sealed class GameScreenKit : IDisposable
         EngineData.Ensure();
         T = new TestHost();
         AppBoot.Prepare(T.Host);
-        AIPlayer.WaitMilTime = 500;
     }
 
     public TestHost T { get; }

@@ -29,7 +29,7 @@ public sealed class ReplayTests : IDisposable
     /// <summary>Opens the viewer on a stored record as a row tap does, and runs the frames that start it.</summary>
     private void Open(int id, Action<ReplayPresenter>? beforeStart = null)
     {
-        RecordManager.OpenViewer(id, fromDatabase: true);
+        RecordManager.OpenViewer(k.T.Host, id, fromDatabase: true);
         k.Frames(1);
         beforeStart?.Invoke(k.Object(KihuPresenter.ObjectName).GetComponent<KihuPresenter>()!._replay);
         k.Frames(2);

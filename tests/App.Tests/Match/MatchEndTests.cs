@@ -7,7 +7,6 @@ using GameResult = Zudari.GameResult;
 namespace App.Tests.Match;
 
 /// <summary>The end of a match beyond the result: a failed save, the next-level answer and the review requests after wins.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class MatchEndTests : IDisposable
 {
     private readonly MatchKit kit = new();

@@ -20,7 +20,6 @@ internal sealed class MatchKit : IDisposable
         T = new TestHost();
         StorageManger.SQLInstance = new SQLiteConnection(Path.Combine(T.Folder, AppObjects.RecordDatabaseFile));
         Zudari.DB.RecordModel.InitTable();
-        AIPlayer.WaitMilTime = 500;
         LoadMatchScene();
     }
 

@@ -42,7 +42,7 @@ internal sealed class QuestionScreenKit : IDisposable
     /// <summary>Opens the stage select of <paramref name="section"/> as the home's tile does.</summary>
     public void OpenStageSelect(int section)
     {
-        var loaded = SceneLoader.Load<StageSelectPresenter>(SceneNames.QuestionStageSelect);
+        var loaded = SceneLoader.Load<StageSelectPresenter>(T.Host.Scenes, SceneNames.QuestionStageSelect);
         Frames(1);
         loaded.Result!.Args(section);
         Frames(2);
@@ -51,7 +51,7 @@ internal sealed class QuestionScreenKit : IDisposable
     /// <summary>Opens puzzle <paramref name="id"/> as a stage button does.</summary>
     public void OpenPuzzle(int id)
     {
-        var loaded = SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
+        var loaded = SceneLoader.Load<GamePresenter>(T.Host.Scenes, SceneNames.QuestionGame);
         Frames(1);
         loaded.Result!.Args(id);
         Frames(3);

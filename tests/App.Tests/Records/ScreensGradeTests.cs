@@ -71,7 +71,7 @@ public sealed class ScreensGradeTests : IDisposable
         Assert.True(Manager.popupCanvas.ActiveSelf);
         k.Tap("Canvas/PopupCanvas/Image/No");
         Assert.False(Manager.popupCanvas.ActiveSelf);
-        Assert.Equal(5, GradeManager.GetWinCount(Level.D9));
+        Assert.Equal(5, GradeManager.GetWinCount(k.T.Host, Level.D9));
 
         k.Tap("Canvas/ResetButton");
         k.Tap("Canvas/PopupCanvas/Image/Yes");

@@ -131,7 +131,7 @@ public sealed class ClientHarness : IDisposable
     {
         ApiClient.ResetForTests();
         // The screens show the services' alerts; the harness has no scene, so it wires them as the screens do.
-        Zudari.AppObjects.ShowServiceAlerts();
+        Zudari.AppObjects.ShowServiceAlerts(T.Host);
         Maintenance.Source = static () => null;
         LogUploader.UseFolder(Path.Combine(T.Folder, "ResumeLog"));
     }
@@ -208,7 +208,7 @@ public sealed class ClientHarness : IDisposable
         ApiClient.UseHandler(null);
         ApiClient.ResetForTests();
         // The screens show the services' alerts; the harness has no scene, so it wires them as the screens do.
-        Zudari.AppObjects.ShowServiceAlerts();
+        Zudari.AppObjects.ShowServiceAlerts(T.Host);
         Maintenance.Source = static () => null;
         T.Dispose();
     }

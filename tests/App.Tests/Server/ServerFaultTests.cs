@@ -1,6 +1,5 @@
 using GameServer;
 using GameServer.Diagnostics;
-using GameServer.Security;
 using Microsoft.Extensions.DependencyInjection;
 using SQLite;
 using Zudari;
@@ -103,12 +102,12 @@ public sealed class ServerFaultTests : LoopbackServerTest
     public async Task AnUnknownIdCostsTheSamePasswordHashAsAWrongPassword()
     {
         var (uuid, _) = await Register(Base, "erin");
-        var before = PasswordHashing.Derivations;
+        var before = server.PasswordDerivations;
         Assert.Equal(403, (await Post(Base, "/v1/users/login", $"{{\"uuid\":\"{uuid}\",\"pass\":\"wrong-password\",\"api_key\":\"KEY\"}}")).Code);
-        var forWrongPassword = PasswordHashing.Derivations - before;
+        var forWrongPassword = server.PasswordDerivations - before;
         Assert.Equal(403, (await Post(Base, "/v1/users/login", "{\"uuid\":\"no-such-id\",\"pass\":\"wrong-password\",\"api_key\":\"KEY\"}")).Code);
 
-        Assert.Equal((10_000L, 10_000L), (forWrongPassword, PasswordHashing.Derivations - before - forWrongPassword));
+        Assert.Equal((10_000L, 10_000L), (forWrongPassword, server.PasswordDerivations - before - forWrongPassword));
     }
 
     [Fact]

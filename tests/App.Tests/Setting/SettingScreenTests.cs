@@ -146,7 +146,7 @@ public sealed class SettingScreenTests : IDisposable
         AssertBoardLooks(palette, pieceSet);
 
         var id = ScreensKit.Save(GameMode.Single, GameRole.P1, Level.K5, ScreensKit.Game(6, seed: 3));
-        RecordManager.OpenViewer(id, fromDatabase: true);
+        RecordManager.OpenViewer(k.T.Host, id, fromDatabase: true);
         k.Frames(3);
         Assert.Equal(SceneNames.Kihu, k.Scene.Name);
         AssertBoardLooks(palette, pieceSet);

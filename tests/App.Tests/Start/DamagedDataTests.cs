@@ -5,7 +5,6 @@ using Zudari.DB;
 namespace App.Tests.Start;
 
 /// <summary>Launches on a data folder whose files were damaged between two runs of the app.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class DamagedDataTests : IDisposable
 {
     private readonly StartKit kit = new();

@@ -26,7 +26,6 @@ public sealed class StartKit : IDisposable
         H = new ClientHarness();
         RemoteConfigHelper.initialized = false;
         FirebaseModel.ResetForTests();
-        Dovazo.AppVersion.Override = null;
         RegisterScenes();
     }
 
@@ -186,8 +185,6 @@ public sealed class StartKit : IDisposable
 
     public void Dispose()
     {
-        Dovazo.AppVersion.Override = null;
-        StartController.ProbeTimeout = TimeSpan.FromSeconds(5);
         H.Dispose();
         foreach (var server in servers)
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();

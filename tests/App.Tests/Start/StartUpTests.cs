@@ -41,7 +41,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(installId[..9], UserAccount.GetUserName());
         Assert.Equal(installId, kit.T.Host.Crash.UserId);
         Assert.Equal(1, SessionCount);
-        Assert.False(Dovazo.AppVersion.IsFirstLaunch());
+        Assert.False(Dovazo.AppVersion.IsFirstLaunch(kit.T.Host));
         Assert.Equal(Dovazo.AppVersion.Current, kit.T.Host.Prefs.GetString(PrefsKey.LastVersionKey));
         Assert.Equal(1, Events(FirebaseEventName.AndroidNotificationPermission));
         var stored = Preferences.Open(kit.T.Host.Prefs.FilePath);

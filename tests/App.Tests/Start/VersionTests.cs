@@ -9,7 +9,6 @@ using Version = Utility.Version;
 namespace App.Tests.Start;
 
 /// <summary>The version value, the stored versions, and the update alert with its counter and panel.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class VersionTests : IDisposable
 {
     private readonly ClientHarness h = new();
@@ -17,14 +16,9 @@ public sealed class VersionTests : IDisposable
     public VersionTests()
     {
         RemoteConfigHelper.initialized = false;
-        AppVersion.Override = null;
     }
 
-    public void Dispose()
-    {
-        AppVersion.Override = null;
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     [Theory]
     [InlineData("1.2.3", 1, 2, 3, null)]
@@ -65,16 +59,16 @@ public sealed class VersionTests : IDisposable
     {
         AppVersion.Override = "1.2.9";
         var prefs = h.T.Host.Prefs;
-        Assert.True(AppVersion.IsFirstLaunch());
-        Assert.False(AppVersion.IsUpdated());
+        Assert.True(AppVersion.IsFirstLaunch(h.T.Host));
+        Assert.False(AppVersion.IsUpdated(h.T.Host));
 
-        AppVersion.Save();
-        Assert.False(AppVersion.IsFirstLaunch());
-        Assert.False(AppVersion.IsUpdated());
+        AppVersion.Save(h.T.Host);
+        Assert.False(AppVersion.IsFirstLaunch(h.T.Host));
+        Assert.False(AppVersion.IsUpdated(h.T.Host));
         Assert.Equal("1.2.9", global::Platform.Storage.Preferences.Open(prefs.FilePath).GetString(PrefsKey.LastVersionKey));
 
         AppVersion.Override = "1.3.0";
-        Assert.True(AppVersion.IsUpdated());
+        Assert.True(AppVersion.IsUpdated(h.T.Host));
     }
 
     [Fact]
@@ -176,12 +170,12 @@ public sealed class VersionTests : IDisposable
     {
         for (int i = 1; i < User.RESHOW_UPDATE_ALERT_COUNT; i++)
         {
-            Assert.Equal(i, User.NoticeCountIncrement());
-            Assert.False(User.Instance.IsAllowToReshowUpdateAlert());
+            Assert.Equal(i, User.NoticeCountIncrement(h.T.Host));
+            Assert.False(User.IsAllowToReshowUpdateAlert(h.T.Host));
         }
-        Assert.Equal(30, User.NoticeCountIncrement());
-        Assert.True(User.Instance.IsAllowToReshowUpdateAlert());
+        Assert.Equal(30, User.NoticeCountIncrement(h.T.Host));
+        Assert.True(User.IsAllowToReshowUpdateAlert(h.T.Host));
         Assert.Equal(0, h.T.Host.Prefs.GetInt(User.UPDATE_NOTICE_COUNT_KEY));
-        Assert.False(User.Instance.IsAllowToReshowUpdateAlert());
+        Assert.False(User.IsAllowToReshowUpdateAlert(h.T.Host));
     }
 }

@@ -39,7 +39,6 @@ internal sealed class TrainingHomeKit : IDisposable
             EngineData.Ensure();
         T = new TestHost();
         AppBoot.Prepare(T.Host);
-        AIPlayer.WaitMilTime = 500;
         ShipStages();
         T.Host.Scenes.Register(SceneNames.Title, scene => scene.CreateObject("TitleStub"));
         T.Host.Scenes.Register("Boot", scene =>

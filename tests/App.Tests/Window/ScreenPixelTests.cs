@@ -112,7 +112,7 @@ public sealed class ScreenPixelTests
         using var kit = new ScreensKit();
         using var w = new Session(kit.T, "将棋 replay pixels");
         var id = ScreensKit.Save(GameMode.Single, GameRole.P1, Level.K4, ScreensKit.Game(14, seed: 11));
-        RecordManager.OpenViewer(id, fromDatabase: true);
+        RecordManager.OpenViewer(kit.T.Host, id, fromDatabase: true);
         w.D.Frames(3);
         var replay = kit.T.Host.Scenes.Find(KihuPresenter.ObjectName)!.GetComponent<KihuPresenter>()!._replay;
         Assert.True(replay._AIModeButton.Owner.ActiveInHierarchy, "the analysis is not offered");

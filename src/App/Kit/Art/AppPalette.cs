@@ -41,6 +41,6 @@ public sealed record BoardPalette(
         Colour.FromRgba(new Rgba(30, 48, 96)), Colour.FromRgba(new Rgba(30, 48, 96)),
         Colour.FromRgba(new Rgba(214, 190, 140)), new Colour(0.25f, 0.55f, 0.95f, 0.38f), new Colour(0.02f, 0.04f, 0.1f, 0.38f));
 
-    /// <summary>The palette of the design the preference "komaTypeId" chooses (0: classic).</summary>
-    public static BoardPalette Current => Host.Current.Prefs.GetInt(PrefsKey.KomaTypeId, 0) != 0 ? Modern : Classic;
+    /// <summary>The palette of the design the preference "komaTypeId" of <paramref name="host"/> chooses (0: classic).</summary>
+    public static BoardPalette Of(Host host) => host.Prefs.GetInt(PrefsKey.KomaTypeId, 0) != 0 ? Modern : Classic;
 }

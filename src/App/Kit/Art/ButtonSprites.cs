@@ -15,12 +15,11 @@ public static class ButtonSprites
     private const int Radius = 12;
     private const int Lip = 4;
 
-    /// <summary>The face of <paramref name="fill"/> at <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public static Sprite Face(Colour fill, int width, int height)
+    /// <summary>The face of <paramref name="fill"/> at <paramref name="width"/> x <paramref name="height"/> pixels, kept in <paramref name="resources"/>.</summary>
+    public static Sprite Face(Resources resources, Colour fill, int width, int height)
     {
         var colour = fill.ToRgba();
         var path = string.Format(CultureInfo.InvariantCulture, "UI/Button/{0:X2}{1:X2}{2:X2}/{3}x{4}", colour.R, colour.G, colour.B, width, height);
-        var resources = Host.Current.Resources;
         if (resources.LoadSprite(path) is { } made)
             return made;
         var lip = new Rgba((byte)(colour.R * 0.7f), (byte)(colour.G * 0.7f), (byte)(colour.B * 0.7f));

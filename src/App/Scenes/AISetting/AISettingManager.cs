@@ -78,7 +78,7 @@ public sealed class AISettingManager : Component
         if (scenes.IsRegistered(SceneNames.Game))
             scenes.LoadScene(SceneNames.Game, LoadSceneMode.Single);
         else
-            Report.Log("The scene " + SceneNames.Game + " is not part of this build; the level select stays.");
+            Report.Log(Host, "The scene " + SceneNames.Game + " is not part of this build; the level select stays.");
         SoundManager.Instance?.PlaySE(0);
     }
 
@@ -88,13 +88,13 @@ public sealed class AISettingManager : Component
     /// </summary>
     public async Task RenderLevelStat()
     {
-        var repository = FirebaseModel.Instance.LevelStatRepository;
+        var repository = FirebaseModel.Of(Host).LevelStatRepository;
         var data = repository.Load();
         if (data != null)
         {
             DebugLine("data_not_null");
             UpdateLevelStatText(data);
-            if (data.isOld())
+            if (data.isOld(Host))
             {
                 DebugLine("data_is_old");
                 UpdateLevelStatText(await Download(repository));
@@ -130,7 +130,7 @@ public sealed class AISettingManager : Component
         ShowSide();
         var rendering = RenderLevelStat();
         Rendering = rendering;
-        Detached.Run(() => rendering);
+        Detached.Run(Host, () => rendering);
     }
 
     private async Task<LevelStatData?> Download(LevelStatRepository repository)
@@ -168,9 +168,9 @@ public sealed class AISettingManager : Component
             gote.Sprite = teban == 1 ? goteUntapImage : goteTapImage;
     }
 
-    private static void DebugLine(string line)
+    private void DebugLine(string line)
     {
         if (DevelopmentBuild.IsOn)
-            Host.Current.Log.Log(line);
+            Host.Log.Log(line);
     }
 }

@@ -81,8 +81,8 @@ public sealed class AISettingSceneBuilder : SceneBuilder
         content.AddComponent(new VerticalLayoutGroup { Spacing = 12, FitContent = true, ChildAlignment = TextAnchor.UpperCenter });
         scroll.Content = content;
 
-        var defaultImage = ButtonSprites.Face(AppPalette.Panel, 800, 145);
-        var selectedImage = ButtonSprites.Face(AppPalette.Accent, 800, 145);
+        var defaultImage = ButtonSprites.Face(content.Host.Resources, AppPalette.Panel, 800, 145);
+        var selectedImage = ButtonSprites.Face(content.Host.Resources, AppPalette.Accent, 800, 145);
         var buttons = new SceneObject[Levels.Length];
         for (int i = 0; i < Levels.Length; i++)
             buttons[i] = BuildLevelButton(content, Levels[i], defaultImage, selectedImage, manager);
@@ -96,7 +96,7 @@ public sealed class AISettingSceneBuilder : SceneBuilder
 
         // The statistics plate first, so the title plate lies above it.
         var plate = UI.ScreenStyle.Node(node, "Plate", 0, -72, 760, 132);
-        plate.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Secondary, 760, 132) });
+        plate.AddComponent(new Image { Sprite = ButtonSprites.Face(plate.Host.Resources, AppPalette.Secondary, 760, 132) });
         var winRateTitle = SceneLayout.Label(plate, "WinRateTitle", LevelStatTexts.WinRateTitle, -170, 28, 380, 40, 28, AppPalette.Text);
         var winRate = SceneLayout.Label(plate, "WinRate", LevelStatTexts.Counting, -170, -24, 380, 64, 52, AppPalette.Accent);
         var winLose = SceneLayout.Label(plate, "WinLoseStat", "", 200, 0, 320, 56, 40, AppPalette.Text);
@@ -143,13 +143,13 @@ public sealed class AISettingSceneBuilder : SceneBuilder
     private static void BuildSidePanel(SceneObject canvas, AISettingManager manager)
     {
         var panel = UI.ScreenStyle.Node(canvas, "SidePanel", PanelX, ListY, 420, ListHeight);
-        panel.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Panel, 420, (int)ListHeight), RaycastTarget = false });
+        panel.AddComponent(new Image { Sprite = ButtonSprites.Face(panel.Host.Resources, AppPalette.Panel, 420, (int)ListHeight), RaycastTarget = false });
         SceneLayout.Label(panel, "SideTitle", AISettingTexts.Side, 0, 230, 380, 50, 34, AppPalette.Text);
 
-        manager.senteTapImage = SideSprite("AISetting/SenteTap", AISettingTexts.Sente, AISettingTexts.SenteNote, true);
-        manager.senteUntapImage = SideSprite("AISetting/SenteUntap", AISettingTexts.Sente, AISettingTexts.SenteNote, false);
-        manager.goteTapImage = SideSprite("AISetting/GoteTap", AISettingTexts.Gote, AISettingTexts.GoteNote, true);
-        manager.goteUntapImage = SideSprite("AISetting/GoteUntap", AISettingTexts.Gote, AISettingTexts.GoteNote, false);
+        manager.senteTapImage = SideSprite(panel.Host.Resources, "AISetting/SenteTap", AISettingTexts.Sente, AISettingTexts.SenteNote, true);
+        manager.senteUntapImage = SideSprite(panel.Host.Resources, "AISetting/SenteUntap", AISettingTexts.Sente, AISettingTexts.SenteNote, false);
+        manager.goteTapImage = SideSprite(panel.Host.Resources, "AISetting/GoteTap", AISettingTexts.Gote, AISettingTexts.GoteNote, true);
+        manager.goteUntapImage = SideSprite(panel.Host.Resources, "AISetting/GoteUntap", AISettingTexts.Gote, AISettingTexts.GoteNote, false);
         manager.sente = SideChoice(panel, "Sente", -96, manager.senteTapImage, manager.PushSente);
         manager.gote = SideChoice(panel, "Gote", 96, manager.goteUntapImage, manager.PushGote);
 
@@ -170,9 +170,8 @@ public sealed class AISettingSceneBuilder : SceneBuilder
     /// One look of a side choice, its words painted in: chosen, in the accent colour with white words and
     /// a white rim; not chosen, pale with dark words.
     /// </summary>
-    private static Sprite SideSprite(string path, string side, string note, bool chosen)
+    private static Sprite SideSprite(Resources resources, string path, string side, string note, bool chosen)
     {
-        var resources = Host.Current.Resources;
         if (resources.LoadSprite(path) is { } made)
             return made;
         int width = (int)SideSize.X, height = (int)SideSize.Y;

@@ -160,7 +160,7 @@ public partial class BoardProcess : Component, IDisposable
     {
         if (!_selecting.Value.IsEmpty)
         {
-            Detached.Run(() => TouchGrid(banIndex));
+            Detached.Run(Host, () => TouchGrid(banIndex));
             return;
         }
         if (IsOfSideToMove(piece))

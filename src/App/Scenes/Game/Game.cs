@@ -71,18 +71,18 @@ public class Game : Component, IDisposable
         {
             SoundManager.Instance?.StopBGM();
             WriteHeader();
-            gameManage = new GameManage();
+            gameManage = new GameManage(Host);
             Bind(gameManage);
         }
         catch (Exception e)
         {
-            Report.Log("Game.Start() the match did not start: " + e);
+            Report.Log(Host, "Game.Start() the match did not start: " + e);
             Host.Crash.RecordException(e);
             return;
         }
         var played = gameManage.GameStart();
         Played = played;
-        Detached.Run(() => played);
+        Detached.Run(Host, () => played);
     }
 
     protected override void OnDestroy() => Dispose();
@@ -153,7 +153,7 @@ public class Game : Component, IDisposable
         if (others)
             match.TurnRole.Subscribe(role => notTouchCover?.Owner.SetActive(role != match.MyRole)).AddTo(bindings);
 
-        retractButton?.OnClickAsObservable().Subscribe(_ => Detached.Run(() => RetractFlow(match))).AddTo(bindings);
+        retractButton?.OnClickAsObservable().Subscribe(_ => Detached.Run(Host, () => RetractFlow(match))).AddTo(bindings);
         match.RetractStatusNow.Subscribe(status =>
         {
             if (status != RetractStatus.Possible)
@@ -206,7 +206,7 @@ public class Game : Component, IDisposable
             gameOverPopup.OnClickGotoTitleButton.Subscribe(_ => GoBack()).AddTo(bindings);
             gameOverPopup.OnClickAgainButton.Subscribe(_ => LoadScene(Owner.Scene.Name, fade: false)).AddTo(bindings);
             gameOverPopup.OnClickReplayButton.Subscribe(_ => ShowReplay(match)).AddTo(bindings);
-            gameOverPopup.OnClickNextLevelButton.Subscribe(_ => Detached.Run(() => NextLevel(match))).AddTo(bindings);
+            gameOverPopup.OnClickNextLevelButton.Subscribe(_ => Detached.Run(Host, () => NextLevel(match))).AddTo(bindings);
         }
         replayBackButton?.OnClickAsObservable().Subscribe(_ => LeaveReplay()).AddTo(bindings);
         match.MatchResult.Skip(1).Subscribe(result =>
@@ -218,7 +218,7 @@ public class Game : Component, IDisposable
             match.IsThinking.Subscribe(thinking => thinkingView?.SetActive(thinking)).AddTo(bindings);
 
         backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe(_ => Detached.Run(() => Leave(match))).AddTo(bindings);
+            .Subscribe(_ => Detached.Run(Host, () => Leave(match))).AddTo(bindings);
     }
 
     private async Task RetractFlow(GameManage match)
@@ -244,7 +244,7 @@ public class Game : Component, IDisposable
 
     private static void ConfirmRetract(GameManage match)
     {
-        Host.Current.Analytics.LogEvent(FirebaseEventName.Retract.PopupYes,
+        match.Host.Analytics.LogEvent(FirebaseEventName.Retract.PopupYes,
             new AnalyticsParameter("GameMode", Mode.ToString()),
             new AnalyticsParameter("RetractCount", GameParams.RetractMax - match.RetractPoint.CurrentValue));
         match.Retract();
@@ -273,7 +273,7 @@ public class Game : Component, IDisposable
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 // The review request is a courtesy: the game-over popup comes all the same.
-                Report.Log("BusinessRequest() failed: " + e.Message);
+                Report.Log(Host, "BusinessRequest() failed: " + e.Message);
             }
         }
         gameOverPopup?.ShowResultScreen(result, Mode, reason, Settings.AIParam);
@@ -334,9 +334,9 @@ public class Game : Component, IDisposable
     }
 
     /// <summary>Back to where the match came from: the training home after a training match, else the title.</summary>
-    private static void GoBack()
+    private void GoBack()
     {
-        Report.Log("EndGame()");
+        Report.Log(Host, "EndGame()");
         if (Mode == GameSettings.GameMode.Training)
             LoadScene(SceneNames.TrainingHome, fade: true);
         else
@@ -373,19 +373,19 @@ public class Game : Component, IDisposable
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 // Told to the log where the match was started; the player still gets out.
-                Report.Log("Leave() the match did not finish: " + e.Message);
+                Report.Log(Host, "Leave() the match did not finish: " + e.Message);
             }
         }
         GoBack();
     }
 
     /// <summary>Loads a scene, or stays here with a log line when it is not built into this app yet.</summary>
-    private static void LoadScene(string name, bool fade)
+    private void LoadScene(string name, bool fade)
     {
-        var scenes = Host.Current.Scenes;
+        var scenes = Host.Scenes;
         if (!scenes.IsRegistered(name))
         {
-            Report.Log("LoadScene() no scene is registered under the name " + name);
+            Report.Log(Host, "LoadScene() no scene is registered under the name " + name);
             return;
         }
         if (fade)

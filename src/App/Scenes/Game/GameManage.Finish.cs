@@ -44,8 +44,8 @@ public partial class GameManage
             }
             catch (Exception e)
             {
-                Report.Log("FinishProcess() the record was not saved: " + e);
-                Detached.Run(() => NativeDialog.Show(MatchEndTexts.SaveFailedTitle, MatchEndTexts.SaveFailedMessage, MatchEndTexts.Ok));
+                Report.Log(host, "FinishProcess() the record was not saved: " + e);
+                Detached.Run(host, () => NativeDialog.Show(host, MatchEndTexts.SaveFailedTitle, MatchEndTexts.SaveFailedMessage, MatchEndTexts.Ok));
             }
         }
         matchResult.Value = result;
@@ -61,7 +61,7 @@ public partial class GameManage
                     new AnalyticsParameter("levelNumber", (int)records.Level),
                     new AnalyticsParameter("level_stat", AIEngineOption.LevelText(records.Level) + "_" + (isWin ? "Win" : "Lose")),
                 ];
-                FirebaseModel.Instance.SendLevelResult(records.Level, isWin);
+                FirebaseModel.Of(host).SendLevelResult(records.Level, isWin);
                 break;
             case GameSettings.GameMode.Training:
                 var row = settings.TrainingData!;
@@ -85,7 +85,7 @@ public partial class GameManage
                 break;
         }
         if (endEvent != null)
-            Host.Current.Analytics.LogEvent(mode == GameSettings.GameMode.Single ? "level_end" : FirebaseEventName.TrainingLevelEnd, endEvent);
+            host.Analytics.LogEvent(mode == GameSettings.GameMode.Single ? "level_end" : FirebaseEventName.TrainingLevelEnd, endEvent);
     }
 
     /// <summary>Counts a won or lost match in the level's preference ("sensekiWin"/"sensekiLose" + level).</summary>
@@ -100,28 +100,28 @@ public partial class GameManage
         if (format == null)
             return;
         var key = string.Format(CultureInfo.InvariantCulture, format, AIEngineOption.LevelText(records.Level));
-        var prefs = Host.Current.Prefs;
+        var prefs = host.Prefs;
         var count = prefs.GetInt(key, 0) + 1;
         prefs.SetInt(key, count);
-        Report.Log("[Senseki] ResultKey:" + key + " " + count);
+        Report.Log(host, "[Senseki] ResultKey:" + key + " " + count);
     }
 
     /// <summary>After a win: asks for a review every "ReviewRequestStep" wins, at most "ReviewRequestMaxCount" times.</summary>
     public async Task BusinessRequest()
     {
-        var prefs = Host.Current.Prefs;
+        var prefs = host.Prefs;
         var winCount = prefs.GetInt("winCount", 0) + 1;
         prefs.SetInt("winCount", winCount);
-        Report.Log("winCount: " + winCount);
+        Report.Log(host, "winCount: " + winCount);
         var asked = prefs.GetInt(PrefsKey.ReviewRequestCount, 0);
-        await Utility.RemoteConfigHelper.AsyncUpdate();
-        var config = Utility.RemoteConfigService.Instance;
+        await Utility.RemoteConfigHelper.AsyncUpdate(host);
+        var config = Utility.RemoteConfigService.Of(host);
         var step = (int)config.GetLong("ReviewRequestStep", 0);
         var max = (int)config.GetLong("ReviewRequestMaxCount", 0);
         if (step != 0 && winCount % step == 0 && asked < max)
         {
             prefs.SetInt(PrefsKey.ReviewRequestCount, asked + 1);
-            InAppReview.Show(null);
+            InAppReview.Show(host, null);
         }
     }
 
@@ -163,7 +163,7 @@ public partial class GameManage
         if (reason.Value is < ReasonForVictory.None or > ReasonForVictory.Disconnect)
             throw new ArgumentOutOfRangeException(nameof(reason), reason.Value, "不明な勝因: " + (int)reason.Value);
         var moves = (recorder.MyCount + recorder.OtherCount - 4).ToString(CultureInfo.InvariantCulture);
-        Host.Current.Analytics.LogEvent("game_result",
+        host.Analytics.LogEvent("game_result",
             new AnalyticsParameter("reason", string.Format(CultureInfo.InvariantCulture, "{0}により{1}手で{2}が勝利", reason.Value, moves, winnerRole)));
     }
 }

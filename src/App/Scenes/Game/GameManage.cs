@@ -2,7 +2,6 @@ using System.Collections.ObjectModel;
 using Platform;
 using Platform.Diagnostics;
 using Platform.Reactive;
-using Platform.Tasks;
 using Quarn;
 using R3;
 using Zudari.DB;
@@ -40,13 +39,22 @@ public partial class GameManage : AbstractGameManage, IGameManage
     // Cancelled when the match is decided or its scene ends: stops the think, the loop and the watchdog.
     private readonly CancellationTokenSource matchCts;
     private readonly GameSettings settings;
+    private readonly Host host;
     private bool over;
     private bool disposed;
 
+    /// <summary>The match of the current host's scene "game".</summary>
     public GameManage()
+        : this(Host.Current)
     {
+    }
+
+    /// <summary>The match of the scene "game" of <paramref name="host"/>: its touch board is on the object named "Game".</summary>
+    public GameManage(Host host)
+    {
+        this.host = host;
         settings = GameSettings.Instance;
-        var game = Host.Current.Scenes.Find("Game")?.GetComponent<BoardProcess>()
+        var game = host.Scenes.Find("Game")?.GetComponent<BoardProcess>()
             ?? throw new InvalidOperationException("the scene has no touch board on an object named \"Game\"");
         _boardProcess = game;
         matchCts = CancellationTokenSource.CreateLinkedTokenSource(game.DestroyCancellationToken);
@@ -56,13 +64,13 @@ public partial class GameManage : AbstractGameManage, IGameManage
             var row = settings.TrainingData ?? throw new InvalidOperationException("a training match needs its stage");
             var positionData = DotKifParser.ParseToPositionData(row.dot_kif ?? "");
             kyokumen = new Kyokumenn1(positionData);
-            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam, positionData);
+            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam, positionData, host);
             records = new RecordModel(settings.Mode, settings.MyRole, settings.AIParam, RecordModel.Count() + 1, row.dot_kif, row.stage_title);
         }
         else
         {
             kyokumen = new Kyokumenn1();
-            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam);
+            ai = new AIEngine(settings.MyRole == GameRole.P2, settings.AIParam, host);
             records = new RecordModel(settings.Mode, settings.MyRole, settings.AIParam, RecordModel.Count() + 1);
         }
         // The match ends with its scene: the engine goes once any think still running has returned.
@@ -84,8 +92,11 @@ public partial class GameManage : AbstractGameManage, IGameManage
         InitPlayer();
         GameInitialize();
         SendStartEvent();
-        Report.Log("Restart() Level:" + AIEngineOption.LevelText(ai.Level));
+        Report.Log(host, "Restart() Level:" + AIEngineOption.LevelText(ai.Level));
     }
+
+    /// <summary>The host whose scene this match is played in.</summary>
+    public Host Host => host;
 
     public Kyokumenn1 Kyokumen => kyokumen;
 
@@ -127,7 +138,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         await initializedPlayer.Task;
         var sceneLife = _boardProcess.DestroyCancellationToken;
         var loop = TurnLoop(matchCts.Token);
-        var decided = MainThread.WaitUntil(IsDecided, matchCts.Token);
+        var decided = host.Loop.WaitUntil(IsDecided, matchCts.Token);
         var first = await Task.WhenAny(loop, decided);
         over = true;
         // A think still running ends now; a move that it returns later is dropped.
@@ -135,8 +146,8 @@ public partial class GameManage : AbstractGameManage, IGameManage
         if (first.IsFaulted)
         {
             var error = first.Exception!.GetBaseException();
-            Report.Log("GameStart() the turn loop failed: " + error);
-            Host.Current.Crash.RecordException(error);
+            Report.Log(host, "GameStart() the turn loop failed: " + error);
+            host.Crash.RecordException(error);
         }
         // Only a scene that has ended has no one left to show the result to; a failed loop still ends the match.
         if (sceneLife.IsCancellationRequested)
@@ -149,7 +160,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         if (over || IsDecided())
         {
-            Report.Log("PushGrid() the match is over; dropped " + te.Serialize());
+            Report.Log(host, "PushGrid() the match is over; dropped " + te.Serialize());
             return true;
         }
         if (te.IsResign)
@@ -173,7 +184,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         if (over || IsDecided())
         {
-            Report.Log("Do() the match is over; dropped " + te.Serialize());
+            Report.Log(host, "Do() the match is over; dropped " + te.Serialize());
             return false;
         }
         var board = ai.Board;
@@ -181,7 +192,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         if (te.koma < 0 || move.Turn != board.Turn || !board.IsLegalMove(move))
         {
             var (_, why) = board.IsCorrectMoveWithReason(board.Turn, move);
-            Report.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "reason:{0}, {1}, {2}, {3}, {4}, {5}, {6}",
+            Report.Log(host, string.Format(System.Globalization.CultureInfo.InvariantCulture, "reason:{0}, {1}, {2}, {3}, {4}, {5}, {6}",
                 why.Length > 0 ? why : "自玉が取られる指し手", settings.MyRole, kyokumen.Turn.Value, turnRole.Value, move, move.Turn, te.Serialize()));
             Report.Send("error_reports");
             return false;
@@ -199,7 +210,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
     {
         retractPoint.Value--;
         Back();
-        Report.Log("Retract() point:" + retractPoint.Value + "/" + GameParams.RetractMax);
+        Report.Log(host, "Retract() point:" + retractPoint.Value + "/" + GameParams.RetractMax);
     }
 
     /// <summary>Takes back the last two moves when at least three were made; the user stays to move.</summary>
@@ -216,7 +227,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
             ai.Undo();
             ai.Undo();
             lastTe.Value = kihu[^1];
-            Report.Log("Back() " + KyokumenUtility.ToString(kyokumen));
+            Report.Log(host, "Back() " + KyokumenUtility.ToString(kyokumen));
         }
         return kyokumen.BanKoma;
     }
@@ -293,7 +304,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         isThinking.Value = !isMyTurn && settings.Mode != GameSettings.GameMode.TwoPlayer;
         nowPlayer.TurnStart();
         var player = nowPlayer;
-        Detached.Run(() => player.PutControl());
+        Detached.Run(host, () => player.PutControl());
         if (!isMyTurn)
         {
             isAITimeout = false;
@@ -307,7 +318,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
             return;
         try
         {
-            await MainThread.Delay(TimeSpan.FromSeconds(AI_THINKING_TIME_LIMIT), token);
+            await host.Loop.Delay(TimeSpan.FromSeconds(AI_THINKING_TIME_LIMIT), token);
         }
         catch (OperationCanceledException)
         {
@@ -340,7 +351,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
         else
         {
             turnRole.Value = GameRoleHelper.GetOpponentRole(turnRole.Value);
-            Report.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChangeTurn() role:{0} kyokumen:{1}, te:{2}, {3}",
+            Report.Log(host, string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChangeTurn() role:{0} kyokumen:{1}, te:{2}, {3}",
                 turnRole.Value, KyokumenUtility.ToString(kyokumen), kihu.Count > 0 ? kihu[^1].Serialize() : "", ai.Board));
             isThinking.Value = aiMovesNext;
         }
@@ -377,7 +388,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
 
     private void SendStartEvent()
     {
-        var analytics = Host.Current.Analytics;
+        var analytics = host.Analytics;
         var level = records.Level;
         switch (settings.Mode)
         {
@@ -395,7 +406,7 @@ public partial class GameManage : AbstractGameManage, IGameManage
                 analytics.LogEvent("level_start",
                     new AnalyticsParameter("character", "AI"),
                     new AnalyticsParameter("手番", SideText()),
-                    new AnalyticsParameter("koma", Host.Current.Prefs.GetInt(PrefsKey.KomaTypeId, 0)),
+                    new AnalyticsParameter("koma", host.Prefs.GetInt(PrefsKey.KomaTypeId, 0)),
                     new AnalyticsParameter("levelNumber", (int)level),
                     new AnalyticsParameter("level", (int)level),
                     new AnalyticsParameter("level_name", AIEngineOption.LevelText(level)));

@@ -91,7 +91,7 @@ public sealed partial class GameSceneBuilder
             Line(grid, "V" + i, -GridSize.X / 2 + i * Cell.X, 0, width, GridSize.Y + 1.5f, palette);
             Line(grid, "H" + i, 0, GridSize.Y / 2 - i * Cell.Y, GridSize.X + 1.5f, width, palette);
         }
-        var star = Host.Current.Resources.LoadSprite(MatchSprites.StarPoint);
+        var star = grid.Host.Resources.LoadSprite(MatchSprites.StarPoint);
         foreach (var (file, rank) in new[] { (3, 3), (6, 3), (3, 6), (6, 6) })
         {
             var point = Node(grid, "Star", -GridSize.X / 2 + file * Cell.X, GridSize.Y / 2 - rank * Cell.Y, 9, 9);
@@ -141,7 +141,7 @@ public sealed partial class GameSceneBuilder
         mark.SetActive(false);
 
         var piece = Node(square, "Koma", 0, 0, PieceSize.X, PieceSize.Y);
-        piece.AddComponent(new Image { RaycastTarget = false, Sprite = Host.Current.Resources.LoadSprite(ResourceUtil.KomasPath(Piece.EMPTY)) });
+        piece.AddComponent(new Image { RaycastTarget = false, Sprite = piece.Host.Resources.LoadSprite(ResourceUtil.KomasPath(piece.Host, Piece.EMPTY)) });
 
         var cover = square.CreateChild("Cover");
         cover.StretchToParent();
@@ -184,7 +184,7 @@ public sealed partial class GameSceneBuilder
             var image = Node(node, "Koma", 0, 0, PieceSize.X, PieceSize.Y);
             image.AddComponent(new Image { RaycastTarget = false });
             var badge = Node(node, "Badge", 25, -27, 28, 28);
-            badge.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(MatchSprites.StarPoint), Colour = AppPalette.Accent, RaycastTarget = false });
+            badge.AddComponent(new Image { Sprite = badge.Host.Resources.LoadSprite(MatchSprites.StarPoint), Colour = AppPalette.Accent, RaycastTarget = false });
             var count = Label(node, "Count", 25, -27, 30, 26, 22, AppPalette.AccentText);
             buttons.Add(node.AddComponent(new MotigomaButton { _piece = code, _komaObj = image, _counterObj = count }));
             node.SetActive(false);

@@ -74,7 +74,7 @@ public sealed partial class GameSceneBuilder
         var holder = popup.CreateChild("Shake");
         holder.StretchToParent();
         var shake = holder.AddComponent(new ShakeableTransform());
-        var resources = Host.Current.Resources;
+        var resources = popup.Host.Resources;
         var stamp = popup.AddComponent(new GameEndStampPopup
         {
             screenTemplate = LightScreen,

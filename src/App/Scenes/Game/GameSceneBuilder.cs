@@ -39,7 +39,7 @@ public sealed partial class GameSceneBuilder : SceneBuilder
         canvas.AddComponent(new Canvas());
         canvas.AddComponent(new Image { Colour = AppPalette.Background, RaycastTarget = false });
 
-        var palette = BoardPalette.Current;
+        var palette = BoardPalette.Of(scene.Host);
         var boardView = BuildBoard(canvas, palette);
 
         var notTouchCover = canvas.CreateChild("NotTouchCover");
@@ -75,7 +75,7 @@ public sealed partial class GameSceneBuilder : SceneBuilder
 
         var thinking = Node(ui, "Thinking", -ColumnX, -150, 260, 60);
         var spinner = Node(thinking, "Spinner", -70, 0, 44, 44);
-        spinner.AddComponent(new Image { Sprite = Platform.Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
+        spinner.AddComponent(new Image { Sprite = spinner.Host.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
         spinner.AddComponent(new ThinkingSpinner());
         var thinkingText = Label(thinking, "Text", 30, 0, 140, 44, 30, AppPalette.TextOnDark);
         thinkingText.Value = GameTexts.Thinking;

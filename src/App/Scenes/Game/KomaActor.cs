@@ -33,7 +33,7 @@ public class KomaActor : Component
     {
         this.piece = piece;
         this.banIndex = banIndex;
-        var sprite = Host.Resources.LoadSprite(ResourceUtil.KomasPath(piece));
+        var sprite = Host.Resources.LoadSprite(ResourceUtil.KomasPath(Host, piece));
         foreach (var node in new[] { komaImageObj, shadowImageObj })
         {
             if (node?.GetComponent<Image>() is { } image)

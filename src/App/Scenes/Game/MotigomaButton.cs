@@ -71,7 +71,7 @@ public class MotigomaButton : Component
     protected override void Start()
     {
         if (_komaObj?.GetComponent<Image>() is { } image)
-            image.Sprite = Host.Resources.LoadSprite(ResourceUtil.KomasPath(_piece));
+            image.Sprite = Host.Resources.LoadSprite(ResourceUtil.KomasPath(Host, _piece));
     }
 
     private void SetView(Colour colour, Vector2 offset, float scale)

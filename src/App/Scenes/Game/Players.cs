@@ -38,9 +38,12 @@ public class ControllablePlayer : Player
 /// </summary>
 public class AIPlayer : Player
 {
-#pragma warning disable CA2211 // a public setting that callers set by this name
-    public static int WaitMilTime = 500;
-#pragma warning restore CA2211
+    /// <summary>The pause in milliseconds on the current host (500 unless a test lengthens it).</summary>
+    public static int WaitMilTime
+    {
+        get => AppServices.Current.ComputerWaitMilliseconds;
+        set => AppServices.Current.ComputerWaitMilliseconds = value;
+    }
 
     private readonly GameManage _gameManage;
     private readonly AIEngine _ai;
@@ -68,10 +71,11 @@ public class AIPlayer : Player
     public override async Task<bool> PutControl()
     {
         var lifetime = _gameManage.Lifetime;
-        await Platform.Tasks.MainThread.Delay(WaitMilTime, lifetime);
-        Report.Log("PutControl() AI.Board:" + _ai.Board);
+        var host = _gameManage.Host;
+        await host.Loop.Delay(TimeSpan.FromMilliseconds(AppServices.Of(host).ComputerWaitMilliseconds), lifetime);
+        Report.Log(_gameManage.Host, "PutControl() AI.Board:" + _ai.Board);
         var te = await _ai.Think(lifetime);
-        Report.Log("PutControl() te:" + te.Serialize());
+        Report.Log(_gameManage.Host, "PutControl() te:" + te.Serialize());
         return _gameManage.PushGrid(te, _role);
     }
 }

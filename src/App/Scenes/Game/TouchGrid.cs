@@ -30,7 +30,7 @@ public class TouchGrid : Component
         _piece = piece;
         var image = Owner.Children[1].GetComponent<Image>();
         if (image != null)
-            image.Sprite = Host.Resources.LoadSprite(ResourceUtil.KomasPath(piece));
+            image.Sprite = Host.Resources.LoadSprite(ResourceUtil.KomasPath(Host, piece));
     }
 
     /// <summary>Shows or hides the last-move mark; true when it is now shown.</summary>

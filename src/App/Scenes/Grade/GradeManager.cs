@@ -56,9 +56,9 @@ public class GradeManager : Component
 
     protected override void OnDestroy() => backBinding?.Dispose();
 
-    public static int GetWinCount(Level level) => Host.Current.Prefs.GetInt(WinKeyPrefix + KeySuffix(level), 0);
+    public static int GetWinCount(Host host, Level level) => host.Prefs.GetInt(WinKeyPrefix + KeySuffix(level), 0);
 
-    public static int GetLoseCount(Level level) => Host.Current.Prefs.GetInt(LoseKeyPrefix + KeySuffix(level), 0);
+    public static int GetLoseCount(Host host, Level level) => host.Prefs.GetInt(LoseKeyPrefix + KeySuffix(level), 0);
 
     /// <summary>The part of a level's preference keys after the prefix.</summary>
     public static string KeySuffix(Level level)
@@ -77,8 +77,8 @@ public class GradeManager : Component
     public SceneObject CreateGradeLine(Level level)
     {
         var row = prefLine.Instantiate(content);
-        int wins = GetWinCount(level);
-        int losses = GetLoseCount(level);
+        int wins = GetWinCount(Host, level);
+        int losses = GetLoseCount(Host, level);
         SetText(row, "level", AIEngineOption.GetLevelTitle(level));
         SetText(row, "win", wins.ToString(CultureInfo.InvariantCulture));
         SetText(row, "lose", losses.ToString(CultureInfo.InvariantCulture));
@@ -98,7 +98,7 @@ public class GradeManager : Component
         prefLine.Instantiate(content);
         foreach (var level in OLD_LEVEL_LIST)
         {
-            if (GetWinCount(level) + GetLoseCount(level) > 0)
+            if (GetWinCount(Host, level) + GetLoseCount(Host, level) > 0)
             {
                 CreateGradeLine(level);
                 content.Size = content.Size with { Y = content.Size.Y + step };

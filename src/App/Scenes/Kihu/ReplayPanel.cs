@@ -62,7 +62,7 @@ public static class ReplayPanel
         holder.Size = UiSpace.ReferenceSize;
         var area = holder.AddComponent(new ReplayBoardArea { FreeLeft = freeLeft });
         area.Place(graphShown: false);
-        var boardView = GameSceneBuilder.BuildBoard(holder, BoardPalette.Current);
+        var boardView = GameSceneBuilder.BuildBoard(holder, BoardPalette.Of(holder.Host));
         var boardProcess = holder.AddComponent(new BoardProcess { _boardView = boardView });
 
         var banner = ScreenStyle.Node(holder, "EditModeBanner", 0, 326, 604, 44);
@@ -135,7 +135,7 @@ public static class ReplayPanel
         var note = ScreenStyle.Panel(overlay, "Message", 0, 290, 360, 76);
         ScreenStyle.Label(ScreenStyle.Node(note, "Text", 30, 0, 260, 60), ReplayPanelTexts.Analysing, 30);
         var spinner = ScreenStyle.Node(note, "Indicator", -130, 0, 52, 52);
-        spinner.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
+        spinner.AddComponent(new Image { Sprite = spinner.Host.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
         spinner.AddComponent(new IndicatorAnimation());
         overlay.SetActive(false);
 

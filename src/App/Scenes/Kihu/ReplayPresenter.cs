@@ -134,7 +134,7 @@ public class ReplayPresenter : Component, IDisposable
         Bind();
         LastStep = MoveLast();
         _notTouchCover.Owner.SetActive(true);
-        Report.Log("[Replay] " + _ai.Board);
+        Report.Log(Host, "[Replay] " + _ai.Board);
     }
 
     /// <summary>Switches between view and study mode; leaving study mode restores the record at the position study began.</summary>

@@ -167,7 +167,7 @@ public class BoardProcess : Zudari.BoardProcess
     public void ShowError(string message)
     {
         NotLegalTouch();
-        Detached.Run(() => NativeDialog.Show(QuestionTexts.InvalidTitle, message, (Action?)null));
+        Detached.Run(Host, () => NativeDialog.Show(QuestionTexts.InvalidTitle, message, (Action?)null));
     }
 
     protected override void OnDestroy()

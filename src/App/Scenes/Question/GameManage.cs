@@ -48,7 +48,7 @@ public class GameManage : AbstractGameManage, IGameManage
         _dividedDotKif = new DividedDotKif(row.dot_kif ?? "");
         var (position, answers) = DotKifParser.ParseDotKif(_dividedDotKif);
         AddQuestionPiecesTo(position);
-        AI = new AIEngine(false, Level.EscapeKing, position);
+        AI = new AIEngine(false, Level.EscapeKing, position, boardProcess.Host);
         Kyokumen = new Kyokumenn1(position);
         BoardProcess = boardProcess;
         AnswerTeList = answers;
@@ -112,7 +112,7 @@ public class GameManage : AbstractGameManage, IGameManage
         var decided = MainThread.WaitUntil(() => winnerRole != GameRole.Undefined, token);
         await Task.WhenAny(loop, decided);
         if (loop.IsFaulted)
-            Report.Log("GameStart() the turn loop failed: " + loop.Exception!.GetBaseException());
+            Report.Log(BoardProcess.Host, "GameStart() the turn loop failed: " + loop.Exception!.GetBaseException());
         var sceneEnded = BoardProcess.DestroyCancellationToken.IsCancellationRequested;
         attemptCts.Cancel();
         if (sceneEnded || winnerRole == GameRole.Undefined)
@@ -136,9 +136,9 @@ public class GameManage : AbstractGameManage, IGameManage
         var mine = turnRole.Value == myRole;
         nowPlayer = mine ? _myPlayer! : _otherPlayer!;
         var player = nowPlayer;
-        Detached.Run(() => player.PutControl());
+        Detached.Run(BoardProcess.Host, () => player.PutControl());
         if (!mine)
-            Detached.Run(() => Reply(attemptCts.Token));
+            Detached.Run(BoardProcess.Host, () => Reply(attemptCts.Token));
     }
 
     /// <summary>
@@ -160,7 +160,7 @@ public class GameManage : AbstractGameManage, IGameManage
         token.ThrowIfCancellationRequested();
         if (reply.IsEmpty || reply.IsPass || reply.IsResign)
         {
-            Report.Log("Reply() the defender has no move after " + _lastTe.Value.Serialize() + ": a miss");
+            Report.Log(BoardProcess.Host, "Reply() the defender has no move after " + _lastTe.Value.Serialize() + ": a miss");
             winnerRole = GameRole.P2;
             return;
         }
@@ -195,7 +195,7 @@ public class GameManage : AbstractGameManage, IGameManage
         {
             if (won)
                 ClearDataQuery.Add(Id);
-            Host.Current.Analytics.LogEvent(FirebaseEventName.QuestionLevelEnd,
+            BoardProcess.Host.Analytics.LogEvent(FirebaseEventName.QuestionLevelEnd,
                 new AnalyticsParameter("stage", Id),
                 new AnalyticsParameter("result", (won ? GameResult.WIN : GameResult.LOSE).ToString()));
         }

@@ -53,13 +53,13 @@ public class GamePresenter : Component, IDisposable
         }
         catch (Exception e)
         {
-            Report.Log("GamePresenter.Start() the puzzle " + _id + " did not start: " + e);
+            Report.Log(Host, "GamePresenter.Start() the puzzle " + _id + " did not start: " + e);
             Host.Crash.RecordException(e);
             _gameManage = null;
             return;
         }
         Initialize(_gameManage);
-        Detached.Run(_gameManage.GameStart);
+        Detached.Run(Host, _gameManage.GameStart);
         Host.Analytics.LogEvent(FirebaseEventName.QuestionLevelStart, new AnalyticsParameter("stage", _id));
     }
 
@@ -80,19 +80,19 @@ public class GamePresenter : Component, IDisposable
         var next = QuestionDataQuery.NextActiveStageQuestionId(_id);
         if (next == -1)
             return;
-        var presenter = await SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
+        var presenter = await SceneLoader.Load<GamePresenter>(Host.Scenes, SceneNames.QuestionGame);
         presenter?.Args(next);
     }
 
     private void Initialize(GameManage gameManage)
     {
-        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(GoBack)).AddTo(bindings);
+        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Host, GoBack)).AddTo(bindings);
         _nextButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ =>
         {
             Host.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_top"));
-            Detached.Run(NextBtnON);
+            Detached.Run(Host, NextBtnON);
         }).AddTo(bindings);
-        _againButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Again)).AddTo(bindings);
+        _againButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Host, Again)).AddTo(bindings);
 
         var question = QuestionDataQuery.GetQuestion(_id);
         var section = QuestionDataQuery.GetSection(question.sections_id);
@@ -107,7 +107,7 @@ public class GamePresenter : Component, IDisposable
             success.OnClickNextStageButton.Subscribe(_ =>
             {
                 Host.Analytics.LogEvent(FirebaseEventName.QuestionGame, new AnalyticsParameter("click", "go_nextstage_from_popup"));
-                Detached.Run(NextBtnON);
+                Detached.Run(Host, NextBtnON);
             }).AddTo(bindings);
             success.OnClickReplayButton.Subscribe(_ => ShowReplay(success, successForm: true)).AddTo(bindings);
         }
@@ -115,7 +115,7 @@ public class GamePresenter : Component, IDisposable
         {
             miss.Initialize();
             miss.OnClickReplayButton.Subscribe(_ => ShowReplay(miss, successForm: false)).AddTo(bindings);
-            miss.OnClickAgainButton.Subscribe(_ => Detached.Run(Again)).AddTo(bindings);
+            miss.OnClickAgainButton.Subscribe(_ => Detached.Run(Host, Again)).AddTo(bindings);
         }
         gameManage.MatchResult.Skip(1).Subscribe(result => ResultShown = ShowResult(result)).AddTo(bindings);
         gameManage.TurnRole.Subscribe(role => _notTouchCover?.Owner.SetActive(role != gameManage.MyRole)).AddTo(bindings);
@@ -170,14 +170,14 @@ public class GamePresenter : Component, IDisposable
     private async Task GoBack()
     {
         var section = QuestionDataQuery.GetQuestion(_id).sections_id;
-        var presenter = await SceneLoader.Load<StageSelectPresenter>(SceneNames.QuestionStageSelect);
+        var presenter = await SceneLoader.Load<StageSelectPresenter>(Host.Scenes, SceneNames.QuestionStageSelect);
         presenter?.Args(section);
     }
 
     private async Task Again()
     {
         var id = _id;
-        var presenter = await SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
+        var presenter = await SceneLoader.Load<GamePresenter>(Host.Scenes, SceneNames.QuestionGame);
         presenter?.Args(id);
     }
 

@@ -25,7 +25,7 @@ public class GradeContent : Component, IDisposable
         _lockScreen.SetActive(!QuestionDataQuery.IsGradeClear(0, grade - 1));
         binding?.Dispose();
         var before = QuestionDataQuery.GradeTitle(section, grade - 1);
-        binding = _lockScreen.GetComponent<Button>()?.OnClickAsObservable().Subscribe(_ => Detached.Run(() =>
+        binding = _lockScreen.GetComponent<Button>()?.OnClickAsObservable().Subscribe(_ => Detached.Run(Host, () =>
             NativeDialog.Show(QuestionTexts.LockedTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 QuestionTexts.LockedMessage, before, title), (Action?)null)));
     }

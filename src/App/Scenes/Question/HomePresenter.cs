@@ -29,7 +29,7 @@ public class HomePresenter : Component, IDisposable
 
     protected override void Start()
     {
-        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => SceneLoader.Load(SceneNames.Title)).AddTo(bindings);
+        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => SceneLoader.Load(Host.Scenes, SceneNames.Title)).AddTo(bindings);
         _infoButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => _introductionPopup?.Owner.SetActive(true)).AddTo(bindings);
         _introductionPopup?.Initialize();
 

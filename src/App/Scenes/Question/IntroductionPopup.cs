@@ -43,7 +43,7 @@ public class IntroductionPopup : Component, IDisposable
                 return;
             }
             if (_scrollPages is { } pages)
-                Detached.Run(() => pages.SmoothMovement(pages.HorizontalNormalizedPosition, _horizontalNormalizedPositionUnit * _nowPageNumber.Value));
+                Detached.Run(Host, () => pages.SmoothMovement(pages.HorizontalNormalizedPosition, _horizontalNormalizedPositionUnit * _nowPageNumber.Value));
         }).AddTo(bindings);
         _scrollPages?.Initialize();
         _nowPageNumber.Dispose();

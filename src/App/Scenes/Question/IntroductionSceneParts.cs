@@ -57,7 +57,7 @@ internal static class IntroductionSceneParts
     {
         node.Size = new Vector2(24, 24);
         var image = node.AddComponent(new Image { RaycastTarget = false });
-        var resources = Platform.Host.Current.Resources;
+        var resources = node.Host.Resources;
         node.AddComponent(new PageNumberDot
         {
             _image = image,

@@ -18,7 +18,7 @@ internal static class QuestionFormat
     {
         if (text == null)
             return;
-        Host.Current.Codepoints.Add(value ?? "");
+        text.Host.Codepoints.Add(value ?? "");
         text.Value = value ?? "";
     }
 }

@@ -39,7 +39,7 @@ public sealed class QuestionGameSceneBuilder : SceneBuilder
         ClearDataManager.AddTo(scene);
         var canvas = ScreenStyle.Canvas(scene);
 
-        var view = (BoardView)GameSceneBuilder.BuildBoard(canvas, BoardPalette.Current, new BoardView());
+        var view = (BoardView)GameSceneBuilder.BuildBoard(canvas, BoardPalette.Of(scene.Host), new BoardView());
         view._motigomas = HandOrder.Select(piece => view._motigomas.Single(b => b.Piece == piece)).ToArray();
         view.Owner.Find("GoteStand")!.Position = new Vector2(-ColumnX, 56);
         var mark = ScreenStyle.Node(view.Owner, "LastBeforePositionMark", 0, 0, 0, 0);

@@ -66,7 +66,7 @@ public sealed class QuestionHomeSceneBuilder : SceneBuilder
     private static void Tile(SceneObject parent, int sectionId, float x, float width)
     {
         var tile = ScreenStyle.Node(parent, "Section" + sectionId, x, 0, width, 380);
-        var bg = tile.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Panel, (int)width, 380) });
+        var bg = tile.AddComponent(new Image { Sprite = ButtonSprites.Face(tile.Host.Resources, AppPalette.Panel, (int)width, 380) });
         var button = tile.AddComponent(new Button());
         tile.AddComponent(new ButtonAnimation());
         var title = SceneLayout.Label(tile, "Title", "", 0, 146, width - 20, 56, 40, AppPalette.Text);
@@ -74,16 +74,16 @@ public sealed class QuestionHomeSceneBuilder : SceneBuilder
         explan.Wrap = true;
 
         var ring = ScreenStyle.Node(tile, "Progress", 0, -60, 170, 170);
-        ring.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(QuestionSprites.Disc), Colour = new Colour(0.86f, 0.82f, 0.74f, 1), RaycastTarget = false });
+        ring.AddComponent(new Image { Sprite = ring.Host.Resources.LoadSprite(QuestionSprites.Disc), Colour = new Colour(0.86f, 0.82f, 0.74f, 1), RaycastTarget = false });
         var fill = ScreenStyle.Node(ring, "Fill", 0, 0, 170, 170).AddComponent(new Image
         {
-            Sprite = Host.Current.Resources.LoadSprite(StageSelectPresenter.FillCircleSprites + "/" + sectionId.ToString(CultureInfo.InvariantCulture)),
+            Sprite = ring.Host.Resources.LoadSprite(StageSelectPresenter.FillCircleSprites + "/" + sectionId.ToString(CultureInfo.InvariantCulture)),
             FillMethod = FillMethod.Radial360,
             FillAmount = 0,
             RaycastTarget = false,
         });
         var inner = ScreenStyle.Node(ring, "Inner", 0, 0, 128, 128);
-        inner.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(QuestionSprites.Disc), Colour = AppPalette.Panel, RaycastTarget = false });
+        inner.AddComponent(new Image { Sprite = inner.Host.Resources.LoadSprite(QuestionSprites.Disc), Colour = AppPalette.Panel, RaycastTarget = false });
         var progress = SceneLayout.Label(inner, "Percent", "", 0, 0, 124, 44, 28, AppPalette.Text);
 
         SceneLayout.Label(tile, "Challenge", QuestionTexts.Challenge, 0, -166, width - 40, 30, 22, AppPalette.Accent);

@@ -69,7 +69,7 @@ public sealed class QuestionStageSelectSceneBuilder : SceneBuilder
     private static readonly Prefab<GradeContent> Grade = new("GradeContent", node =>
     {
         node.Size = new Vector2(990, 200);
-        node.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Secondary, 990, 200), RaycastTarget = false });
+        node.AddComponent(new Image { Sprite = ButtonSprites.Face(node.Host.Resources, AppPalette.Secondary, 990, 200), RaycastTarget = false });
         var title = ScreenStyle.Node(node, "Title", 0, 0, 940, GradeLayout.TitleHeight);
         var text = ScreenStyle.Label(title, "", 32, AppPalette.Text, TextAnchor.MiddleLeft);
         var grid = ScreenStyle.Node(node, "Stages", 0, 0, 950, 104);
@@ -87,13 +87,13 @@ public sealed class QuestionStageSelectSceneBuilder : SceneBuilder
     {
         var size = GradeLayout.ButtonSize;
         node.Size = size;
-        node.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Panel, (int)size.X, (int)size.Y) });
+        node.AddComponent(new Image { Sprite = ButtonSprites.Face(node.Host.Resources, AppPalette.Panel, (int)size.X, (int)size.Y) });
         node.AddComponent(new Button());
         var grade = SceneLayout.Label(node, "Grade", "", -14, 32, 110, 28, 20, ScreenStyle.SubtleOnPanel, TextAnchor.MiddleLeft);
         var title = SceneLayout.Label(node, "Title", "", 0, 0, 140, 36, 28, AppPalette.Text);
         var count = SceneLayout.Label(node, "TeCount", "", 0, -32, 140, 28, 20, ScreenStyle.SubtleOnPanel);
         var mark = ScreenStyle.Node(node, "Cleared", 52, 30, 38, 38);
-        mark.AddComponent(new Image { Sprite = Host.Current.Resources.LoadSprite(QuestionSprites.Disc), Colour = AppPalette.Accent, RaycastTarget = false });
+        mark.AddComponent(new Image { Sprite = mark.Host.Resources.LoadSprite(QuestionSprites.Disc), Colour = AppPalette.Accent, RaycastTarget = false });
         SceneLayout.Label(mark, "Text", QuestionTexts.Cleared, 0, 0, 38, 38, 22, AppPalette.AccentText);
         mark.SetActive(false);
         node.AddComponent(new StageButton { _clearedCheckMark = mark, _gradeText = grade, _titleText = title, _teCountText = count });

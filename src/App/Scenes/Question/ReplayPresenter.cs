@@ -73,7 +73,7 @@ public class ReplayPresenter : Component, IDisposable
         var kihu = match.Kihu;
         if (turn >= kihu.Count && !_isNextActive)
         {
-            Detached.Run(() => ShowErrorMessage(true));
+            Detached.Run(Host, () => ShowErrorMessage(true));
             return;
         }
         if (turn > 0 || _isBackActive)
@@ -86,7 +86,7 @@ public class ReplayPresenter : Component, IDisposable
                 match.BoardProcess.BoardView.SetLastMove(new Te());
             return;
         }
-        Detached.Run(() => ShowErrorMessage(false));
+        Detached.Run(Host, () => ShowErrorMessage(false));
     }
 
     public Task ShowErrorMessage(bool isMax)

@@ -31,7 +31,7 @@ public class SectionContent : Component, IDisposable
         var active = QuestionDataQuery.GetActiveQuestionsInSection(sectionId);
         var solved = ClearDataQuery.GetByIDs(active).Count;
         binding?.Dispose();
-        binding = _sectionBtn?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Open));
+        binding = _sectionBtn?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => Detached.Run(Host, Open));
         if (_bg != null)
             _bg.Colour = new Colour(1, 1, 1, 1);
         var ratio = QuestionFormat.Ratio(solved, active.Count);
@@ -43,7 +43,7 @@ public class SectionContent : Component, IDisposable
     private async Task Open()
     {
         var id = sectionId;
-        var presenter = await SceneLoader.Load<StageSelectPresenter>(SceneNames.QuestionStageSelect);
+        var presenter = await SceneLoader.Load<StageSelectPresenter>(Host.Scenes, SceneNames.QuestionStageSelect);
         presenter?.Args(id);
     }
 

@@ -24,7 +24,7 @@ public class StageButton : Component, IDisposable
     {
         id = row.id;
         binding?.Dispose();
-        binding = GetComponent<Button>()?.OnClickAsObservable().Subscribe(_ => Detached.Run(Open));
+        binding = GetComponent<Button>()?.OnClickAsObservable().Subscribe(_ => Detached.Run(Host, Open));
         _clearedCheckMark?.SetActive(ClearDataQuery.IsClear(row.id));
         QuestionFormat.SetText(_gradeText, row.grade_title);
         QuestionFormat.SetText(_titleText, row.stage_title);
@@ -34,7 +34,7 @@ public class StageButton : Component, IDisposable
     private async Task Open()
     {
         var puzzle = id;
-        var presenter = await SceneLoader.Load<GamePresenter>(SceneNames.QuestionGame);
+        var presenter = await SceneLoader.Load<GamePresenter>(Host.Scenes, SceneNames.QuestionGame);
         presenter?.Args(puzzle);
         SoundManager.Instance?.PlaySE(0);
     }

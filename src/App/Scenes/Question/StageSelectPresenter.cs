@@ -40,7 +40,7 @@ public class StageSelectPresenter : Component, IDisposable
     protected override void Start()
     {
         SoundManager.Instance?.PlayBGM(0);
-        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => SceneLoader.Load(SceneNames.QuestionHome)).AddTo(bindings);
+        _backButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => SceneLoader.Load(Host.Scenes, SceneNames.QuestionHome)).AddTo(bindings);
         _infoButton?.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange).Subscribe(_ => _sectionInfoPopup?.Owner.SetActive(true)).AddTo(bindings);
         _sectionInfoPopup?.Initialize(_sectionId);
         QuestionFormat.SetText(_sectionText, QuestionDataQuery.GetSection(_sectionId).title);

@@ -112,15 +112,15 @@ public class RecordManager : Component, IDisposable
     }
 
     /// <summary>Opens the viewer on that number, as a row does.</summary>
-    public static void OnClick(int kihuNumber) => OpenViewer(kihuNumber, fromDatabase: false);
+    public void OnClick(int kihuNumber) => OpenViewer(Host, kihuNumber, fromDatabase: false);
 
     /// <summary>
     /// Loads the viewer (without the fade) and hands it the record number once its scene is built,
     /// before its presenter starts and loads the record.
     /// </summary>
-    internal static void OpenViewer(int recordId, bool fromDatabase)
+    internal static void OpenViewer(Host host, int recordId, bool fromDatabase)
     {
-        var scenes = Host.Current.Scenes;
+        var scenes = host.Scenes;
         void OnLoaded(Scene scene)
         {
             scenes.SceneLoaded -= OnLoaded;

@@ -76,8 +76,8 @@ public class RecordRowItem : Component
     }
 
     /// <summary>Opens the viewer on the stored record <paramref name="recordId"/>.</summary>
-    public static void OnClickWithSql(int recordId) => RecordManager.OpenViewer(recordId, fromDatabase: true);
+    public void OnClickWithSql(int recordId) => RecordManager.OpenViewer(Host, recordId, fromDatabase: true);
 
     /// <summary>Opens the viewer with the number passed on as is.</summary>
-    public static void OnClick(int kihuNumber) => RecordManager.OpenViewer(kihuNumber, fromDatabase: false);
+    public void OnClick(int kihuNumber) => RecordManager.OpenViewer(Host, kihuNumber, fromDatabase: false);
 }

@@ -44,7 +44,7 @@ public sealed class SettingPresenter : Component, IDisposable
     protected override void Start()
     {
         if (versionText != null)
-            versionText.Value = "ver:" + Dovazo.AppVersion.Current;
+            versionText.Value = "ver:" + Dovazo.AppVersion.CurrentOn(Host);
         backButton.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange)
             .Subscribe(_ => Host.Scenes.LoadScene(SceneNames.Title)).AddTo(bindings);
         Render();
@@ -86,15 +86,15 @@ public sealed class SettingPresenter : Component, IDisposable
     }
 
     /// <summary>Writes 0 over a stored 1 and 1 over anything else (a missing key included); true when now muted.</summary>
-    private static bool Toggle(string key)
+    private bool Toggle(string key)
     {
-        var prefs = Host.Current.Prefs;
+        var prefs = Host.Prefs;
         int next = prefs.GetInt(key, 0) == 1 ? 0 : 1;
         prefs.SetInt(key, next);
         return next == 1;
     }
 
-    private static bool IsMuted(string key) => Host.Current.Prefs.GetInt(key, 0) == 1;
+    private bool IsMuted(string key) => Host.Prefs.GetInt(key, 0) == 1;
 
     private void Show(Button? button, bool muted)
     {
@@ -105,13 +105,13 @@ public sealed class SettingPresenter : Component, IDisposable
     /// <summary>A link button: one tap per second opens its page, read when tapped, in the browser.</summary>
     private void BindPage(Button button, Func<SettingPresenter, string> address)
         => button.OnClickAsObservable().ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe((self: this, address), static (_, state) => OpenPage(state.address(state.self))).AddTo(bindings);
+            .Subscribe((self: this, address), static (_, state) => OpenPage(state.self.Host, state.address(state.self))).AddTo(bindings);
 
     /// <summary>Only web addresses go to the browser; anything else is logged and left alone.</summary>
-    private static void OpenPage(string url)
+    private static void OpenPage(Host host, string url)
     {
-        if (!UrlOpener.IsWebAddress(url) || !Host.Current.Urls.Open(url))
-            Host.Current.Log.Warning("the page could not be opened: " + url);
+        if (!UrlOpener.IsWebAddress(url) || !host.Urls.Open(url))
+            host.Log.Warning("the page could not be opened: " + url);
     }
 }
 

@@ -73,8 +73,8 @@ public sealed class SettingSceneBuilder : SceneBuilder
             backButton = back,
             BGMBtn = bgm,
             SEBtn = se,
-            toggleBtnOn = SwitchSprite(on: true),
-            toggleBtnOff = SwitchSprite(on: false),
+            toggleBtnOn = SwitchSprite(scene.Host.Resources, on: true),
+            toggleBtnOff = SwitchSprite(scene.Host.Resources, on: false),
             komaOption1 = classic,
             komaOption2 = modern,
             tokusyohoButton = tokusyoho,
@@ -106,7 +106,7 @@ public sealed class SettingSceneBuilder : SceneBuilder
         node.AddComponent(new ButtonAnimation());
         var wood = ScreenStyle.Node(node, "Wood", 0, 22, 224, 160);
         wood.AddComponent(new Image { Colour = palette.Wood, RaycastTarget = false });
-        var resources = Host.Current.Resources;
+        var resources = node.Host.Resources;
         var pieces = new[] { Piece.EOU, Piece.FU, Piece.RY };
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -135,10 +135,9 @@ public sealed class SettingSceneBuilder : SceneBuilder
     /// The switch images, drawn once: a pill with its knob on the right and "ON" on an accent track, or the
     /// knob on the left and "OFF" on a grey one.
     /// </summary>
-    internal static Sprite SwitchSprite(bool on)
+    internal static Sprite SwitchSprite(Resources resources, bool on)
     {
         var path = on ? "UI/Setting/SwitchOn" : "UI/Setting/SwitchOff";
-        var resources = Host.Current.Resources;
         if (resources.LoadSprite(path) is { } made)
             return made;
         int width = (int)SwitchSize.X, height = (int)SwitchSize.Y;

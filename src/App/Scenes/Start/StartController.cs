@@ -66,9 +66,6 @@ public class StartController : Component
     /// <summary>The files the engine reads: the nine learned tables and the opening book.</summary>
     internal static readonly string[] EngineDataFiles = ["a.bin", "b.bin", "bb.bin", "d.bin", "e.bin", "f.bin", "o.bin", "p.bin", "q.bin", "t.bin"];
 
-    /// <summary>How long the game server may take to answer the reachability check.</summary>
-    internal static TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
-
     /// <summary>The data files as they were when their tables were last loaded whole; null before.</summary>
     private static string? loadedStamp;
 
@@ -95,7 +92,7 @@ public class StartController : Component
     }
 
     /// <summary>Reports a failure of a step that nobody awaits, and says on the screen that the start-up stopped.</summary>
-    private void Watch(Task work) => Detached.Run(async () =>
+    private void Watch(Task work) => Detached.Run(Host, async () =>
     {
         try
         {
@@ -117,13 +114,13 @@ public class StartController : Component
         {
             try
             {
-                await PrepareEngine(token);
+                await PrepareEngine(Host, token);
                 break;
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 // The player reads Japanese only: the error's own text goes to the log, the dialog names at most the missing file.
-                Report.Log("StartController: the engine data could not be loaded: " + e);
+                Report.Log(Host, "StartController: the engine data could not be loaded: " + e);
                 var message = e is FileNotFoundException { FileName: { } missing }
                     ? StartTexts.DataErrorMessage + "\n" + string.Format(CultureInfo.InvariantCulture, StartTexts.DataFileMissing, Path.GetFileName(missing))
                     : StartTexts.DataErrorMessage;
@@ -142,9 +139,9 @@ public class StartController : Component
     /// tables once, so that a damaged file shows here. When the files are the very ones loaded before in
     /// this run (same sizes and times), the tables already published are kept.
     /// </summary>
-    internal static async Task PrepareEngine(CancellationToken token)
+    internal static async Task PrepareEngine(Host host, CancellationToken token)
     {
-        AIEngine.PreparePath();
+        AIEngine.PreparePath(host);
         var stamp = DataStamp(PathSettings.DataDirectory);
         if (stamp == loadedStamp && DataTableCache.EvaluationTableCache != null)
             return;
@@ -183,7 +180,7 @@ public class StartController : Component
         // A start screen that has ended (the app moved on, or a test left it) checks nothing more.
         DestroyCancellationToken.ThrowIfCancellationRequested();
         Show(StartTexts.Connecting);
-        if (!await IsGameServerReachable(DestroyCancellationToken))
+        if (!await IsGameServerReachable(Host, DestroyCancellationToken))
         {
             Host.Analytics.LogEvent(FirebaseEventName.NetworkCheckNoNetwork);
             // The app's own server needs no network: when it is what failed, the dialog says so.
@@ -193,14 +190,14 @@ public class StartController : Component
                 await ShowPopup();
             return;
         }
-        var cloud = FirebaseModel.Instance;
+        var cloud = FirebaseModel.Of(Host);
         await cloud.Prepare();
-        await InitializeRemoteConfigAsync();
+        await InitializeRemoteConfigAsync(Host);
         await cloud.InitAuth();
         cloud.InitCrashlytic();
         cloud.InitMessage();
         RequestNotificationPermission();
-        await RemoteConfigHelper.AsyncUpdate();
+        await RemoteConfigHelper.AsyncUpdate(Host);
         // In maintenance the server takes no request: the notice stays over this screen, and its button
         // starts the app again once the maintenance is over.
         if (MaintenanceMode.Instance is { } maintenance && await maintenance.Check(forceUpdate: true))
@@ -215,16 +212,16 @@ public class StartController : Component
     /// <summary>
     /// "Network reachable" for this app: the game server it talks to answers at all (any HTTP status).
     /// The app's own server on this machine needs no network; a remote one needs a network interface
-    /// and an answer within <see cref="ProbeTimeout"/>.
+    /// and an answer within the probe time-out of the host's services.
     /// </summary>
-    internal static async Task<bool> IsGameServerReachable(CancellationToken token)
+    internal static async Task<bool> IsGameServerReachable(Host host, CancellationToken token)
     {
         var baseAddress = ApiUrls.Url;
         if (baseAddress.Length == 0)
             return false;
-        if (!GameServerAddress.IsInReach(baseAddress))
+        if (!GameServerAddress.IsInReach(host, baseAddress))
             return false;
-        using var timer = new CancellationTokenSource(ProbeTimeout);
+        using var timer = new CancellationTokenSource(AppServices.Of(host).ServerProbeTimeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, timer.Token);
         try
         {
@@ -237,7 +234,7 @@ public class StartController : Component
         }
         catch (Exception e) when (e is InvalidOperationException or HttpRequestException or IOException)
         {
-            Host.Current.Log.Log("the game server could not be reached: " + e.Message);
+            host.Log.Log("the game server could not be reached: " + e.Message);
             return false;
         }
     }
@@ -255,10 +252,10 @@ public class StartController : Component
             }, DestroyCancellationToken));
 
     /// <summary>Starts the remote-configuration service in production and signs in anonymously unless a user is signed in.</summary>
-    public static async Task InitializeRemoteConfigAsync()
+    public static async Task InitializeRemoteConfigAsync(Host host)
     {
-        await RemoteConfigService.Instance.InitializeAsync("production");
-        var auth = CloudAuth.DefaultInstance;
+        await RemoteConfigService.Of(host).InitializeAsync("production");
+        var auth = CloudAuth.Of(host);
         if (auth.CurrentUser == null)
             await auth.SignInAnonymouslyAsync();
     }
@@ -274,7 +271,7 @@ public class StartController : Component
     private async Task LoadTitle(CancellationToken token)
     {
         await OpenRecordStore();
-        FirebaseModel.Instance.LevelStatRepository.Prepare();
+        FirebaseModel.Of(Host).LevelStatRepository.Prepare();
         Show(StartTexts.SigningIn);
         if (GameServerAddress.SetAsideDatabase is { } serverAside)
         {
@@ -283,7 +280,7 @@ public class StartController : Component
         }
         if (!UserAccount.HasUserId())
         {
-            if (!await UserAccount.UserEntry(SignUpName()))
+            if (!await UserAccount.UserEntry(SignUpName(Host)))
                 await NativeDialog.Show(StartTexts.SignUpFailedTitle, StartTexts.SignUpFailedMessage, (Action?)null);
         }
         else
@@ -308,9 +305,9 @@ public class StartController : Component
     /// Creates the record tables. A record store that cannot be read is kept aside and a new one begins,
     /// and the player is told so: his saved games are not lost, only out of the app's reach.
     /// </summary>
-    private static async Task OpenRecordStore()
+    private async Task OpenRecordStore()
     {
-        var holder = Host.Current.Scenes.FindObjectOfType<StorageManger>();
+        var holder = Host.Scenes.FindObjectOfType<StorageManger>();
         if (holder == null)
         {
             RecordModel.InitTable();
@@ -332,9 +329,9 @@ public class StartController : Component
     /// The player name at sign-up: the first characters of the install id, a random id this installation
     /// made once, so no machine or hardware identifier is ever published.
     /// </summary>
-    internal static string SignUpName()
+    internal static string SignUpName(Host host)
     {
-        var id = Host.Current.Device.DeviceUniqueIdentifier;
+        var id = host.Device.DeviceUniqueIdentifier;
         return id.Length > SignUpNameLength ? id[..SignUpNameLength] : id;
     }
 
@@ -345,83 +342,85 @@ public class StartController : Component
     /// </summary>
     private async Task VersionChecks()
     {
-        if (AppVersion.IsFirstLaunch())
+        var host = Host;
+        if (AppVersion.IsFirstLaunch(host))
         {
-            AppVersion.Save();
+            AppVersion.Save(host);
         }
-        else if (!IsLatestVersion())
+        else if (!IsLatestVersion(host))
         {
             await NativeDialog.Show(UpdateTexts.Title, UpdateTexts.Message, OpenStore);
         }
-        else if (AppVersion.IsUpdated())
+        else if (AppVersion.IsUpdated(host))
         {
-            AppVersion.Save();
+            AppVersion.Save(host);
             await NativeDialog.Show(AppMessage.ThanksTitle, AppMessage.ThanksMessage, (Action?)null);
-            InAppReview.Show(null);
+            InAppReview.Show(host, null);
         }
     }
 
-    private static void OpenStore()
+    private void OpenStore()
     {
         var url = storeUrl;
-        if (!UrlOpener.IsWebAddress(url) || !Host.Current.Urls.Open(url))
-            Host.Current.Log.Warning("the store page could not be opened: " + url);
+        if (!UrlOpener.IsWebAddress(url) || !Host.Urls.Open(url))
+            Host.Log.Warning("the store page could not be opened: " + url);
     }
 
     /// <summary>
     /// True when the app is at least the published latest version ("android_latest_version", "0.0.0"
     /// when missing); a version that cannot be read, on either side, counts as up to date.
     /// </summary>
-    public static bool IsLatestVersion()
+    public static bool IsLatestVersion(Host host)
     {
         try
         {
-            var latest = RemoteConfigService.Instance.GetString(LatestVersionKey, DefaultLatestVersion);
-            return new Utility.Version(AppVersion.Current).IsLatest(new Utility.Version(latest));
+            var latest = RemoteConfigService.Of(host).GetString(LatestVersionKey, DefaultLatestVersion);
+            return new Utility.Version(AppVersion.CurrentOn(host)).IsLatest(new Utility.Version(latest));
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Host.Current.Log.Log("IsLatestVersion: " + e.Message);
+            host.Log.Log("IsLatestVersion: " + e.Message);
             return true;
         }
     }
 
     /// <summary>Asks for the notification permission without waiting; the answer is logged whenever it comes.</summary>
-    private static void RequestNotificationPermission()
+    private void RequestNotificationPermission()
     {
+        var host = Host;
         if (DevelopmentBuild.IsOn)
-            Host.Current.Log.Log("PermissionCallbacks: ");
-        Detached.Run(async () =>
+            host.Log.Log("PermissionCallbacks: ");
+        Detached.Run(host, async () =>
         {
             var answer = await NotificationPermission.RequestAsync();
             switch (answer)
             {
                 case PermissionResult.Granted:
-                    OnPermissionGranted(NotificationPermissionName);
+                    OnPermissionGranted(host, NotificationPermissionName);
                     break;
                 case PermissionResult.Denied:
-                    OnPermissionDenied(NotificationPermissionName);
+                    OnPermissionDenied(host, NotificationPermissionName);
                     break;
                 default:
-                    OnPermissionDeniedAndDontAskAgain(NotificationPermissionName);
+                    OnPermissionDeniedAndDontAskAgain(host, NotificationPermissionName);
                     break;
             }
         });
     }
 
-    public static void OnPermissionGranted(string message) => LogPermission("Granted", "★ PermissionGranted: ", message);
+    public static void OnPermissionGranted(Host host, string message) => LogPermission(host, "Granted", "★ PermissionGranted: ", message);
 
-    public static void OnPermissionDenied(string message) => LogPermission("Denied", "★ PermissionDenied: ", message);
+    public static void OnPermissionDenied(Host host, string message) => LogPermission(host, "Denied", "★ PermissionDenied: ", message);
 
-    public static void OnPermissionDeniedAndDontAskAgain(string message)
-        => LogPermission("DeniedAndDontAskAgain", "★ PermissionDeniedAndDontAskAgain: ", message);
+    public static void OnPermissionDeniedAndDontAskAgain(Host host, string message)
+        => LogPermission(host, "DeniedAndDontAskAgain", "★ PermissionDeniedAndDontAskAgain: ", message);
 
-    private static void LogPermission(string answer, string trace, string message)
+    private static void LogPermission(Host host, string answer, string trace, string message)
     {
-        Host.Current.Analytics.LogEvent(FirebaseEventName.AndroidNotificationPermission,
+        host.Analytics.LogEvent(FirebaseEventName.AndroidNotificationPermission,
             new AnalyticsParameter(AndroidNotificationPermissionParamName, answer));
         if (DevelopmentBuild.IsOn)
-            Host.Current.Log.Log(trace + message);
+            host.Log.Log(trace + message);
     }
 
     private void Show(string line)

@@ -45,7 +45,7 @@ public sealed class StartSceneBuilder : SceneBuilder
         var busy = canvas.CreateChild("Indicator");
         busy.Size = new Vector2(96, 96);
         busy.Position = new Vector2(0, -220);
-        busy.AddComponent(new Image { Sprite = Platform.Host.Current.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
+        busy.AddComponent(new Image { Sprite = busy.Host.Resources.LoadSprite(KitSprites.Indicator), RaycastTarget = false });
         busy.AddComponent(new IndicatorAnimation());
 
         scene.CreateObject("StartController").AddComponent(new StartController { status = statusText });

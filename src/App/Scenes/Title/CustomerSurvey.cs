@@ -15,18 +15,18 @@ public static class CustomerSurvey
         COMPLETED = 2,
     }
 
-    /// <summary>True while the thanks is due: the stored state is <see cref="SurveyState.REQUESTED"/>.</summary>
-    public static bool IsRequested
-        => Host.Current.Prefs.GetInt(PrefsKey.RequestedSurvey2021_01, (int)SurveyState.NONE) == (int)SurveyState.REQUESTED;
+    /// <summary>True while the thanks is due on <paramref name="host"/>: the stored state is <see cref="SurveyState.REQUESTED"/>.</summary>
+    public static bool IsRequested(Host host)
+        => host.Prefs.GetInt(PrefsKey.RequestedSurvey2021_01, (int)SurveyState.NONE) == (int)SurveyState.REQUESTED;
 
     /// <summary>
     /// Shows the thanks and waits until it is closed; only then is the state recorded as completed, so a
     /// user who closes the app with the dialog open sees it again next time.
     /// </summary>
-    public static async Task ShowThanksPopup()
+    public static async Task ShowThanksPopup(Host host)
     {
         await NativeDialog.Show(AppMessage.CustomerSurveyThanksTitle, AppMessage.CustomerSurveyThanksMessage, (Action?)null);
-        var prefs = Host.Current.Prefs;
+        var prefs = host.Prefs;
         prefs.SetInt(PrefsKey.RequestedSurvey2021_01, (int)SurveyState.COMPLETED);
         prefs.Flush();
     }

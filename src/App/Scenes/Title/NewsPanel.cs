@@ -33,7 +33,7 @@ public sealed class NewsPanel : Component, IDisposable
     {
         var running = Init();
         Running = running;
-        Detached.Run(() => running);
+        Detached.Run(Host, () => running);
     }
 
     protected override void Update()
@@ -58,10 +58,10 @@ public sealed class NewsPanel : Component, IDisposable
     /// <summary>Fetches the news; shows and scrolls it, or hides the panel when the operator turned it off.</summary>
     internal async Task Init()
     {
-        await RemoteConfigHelper.AsyncUpdate();
+        await RemoteConfigHelper.AsyncUpdate(Host);
         if (cts.IsCancellationRequested || Owner.IsDestroyed)
             return; // the screen was left before the fetch completed
-        var news = RemoteConfigService.Instance.GetString(RemoteConfigKey, "");
+        var news = RemoteConfigService.Of(Host).GetString(RemoteConfigKey, "");
         if (news == RemoteConfigIsNull)
         {
             Owner.SetActive(false);

@@ -51,10 +51,10 @@ public sealed class TitleManager : Component
         SoundManager.Instance?.PlayBGM(0);
         var host = Host;
         // The start-up's own test: the app's server on this machine needs no network.
-        if (!Tolvane.GameServerAddress.IsInReach(ServerAddress()))
+        if (!Tolvane.GameServerAddress.IsInReach(host, ServerAddress()))
             await NativeDialog.Show(TitleTexts.NoNetworkTitle, TitleTexts.NoNetworkMessage, OnNoNetworkOk);
-        if (CustomerSurvey.IsRequested)
-            await CustomerSurvey.ShowThanksPopup();
+        if (CustomerSurvey.IsRequested(host))
+            await CustomerSurvey.ShowThanksPopup(host);
     }
 
     /// <summary>The offline dialog's "OK": the event, then back to the start scene, whose own check repeats until online.</summary>
@@ -76,7 +76,7 @@ public sealed class TitleManager : Component
         {
             return; // the title was left in the meantime
         }
-        Load(SceneNames.Start);
+        Load(host, SceneNames.Start);
     }
 
     public void PushAIGameButton() => Load(SceneNames.AISetting);
@@ -105,20 +105,24 @@ public sealed class TitleManager : Component
 
     public void PushRecommendButton() => Host.Urls.Open(OtherApp.Url);
 
-    public void PushSupportButton() => Host.Urls.Open(Report.GetSupportUrl());
+    public void PushSupportButton() => Host.Urls.Open(Report.GetSupportUrl(Host));
 
     /// <summary>A plain load that replaces the current scene, when the scene is part of this build.</summary>
-    private static void Load(string sceneName)
+    private void Load(string sceneName) => Load(Host, sceneName);
+
+    private static void Load(Host host, string sceneName)
     {
-        if (IsBuilt(sceneName))
-            Host.Current.Scenes.LoadScene(sceneName, LoadSceneMode.Single);
+        if (IsBuilt(host, sceneName))
+            host.Scenes.LoadScene(sceneName, LoadSceneMode.Single);
     }
 
-    private static bool IsBuilt(string sceneName)
+    private bool IsBuilt(string sceneName) => IsBuilt(Host, sceneName);
+
+    private static bool IsBuilt(Host host, string sceneName)
     {
-        if (Host.Current.Scenes.IsRegistered(sceneName))
+        if (host.Scenes.IsRegistered(sceneName))
             return true;
-        Report.Log("The scene " + sceneName + " is not part of this build; the title stays.");
+        Report.Log(host, "The scene " + sceneName + " is not part of this build; the title stays.");
         return false;
     }
 }

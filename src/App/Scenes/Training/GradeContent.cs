@@ -98,7 +98,7 @@ public class GradeContent : Component, ILayoutController, IDisposable
             }));
         bindings.Add(_lockScreen.OnClickAsObservable()
             .ThrottleTaps(TapStreams.SceneChange)
-            .Subscribe(_ => Detached.Run(() => NativeDialog.Show(TrainingTexts.LockedTitle, LockMessage(grade), (Action?)null))));
+            .Subscribe(_ => Detached.Run(Host, () => NativeDialog.Show(TrainingTexts.LockedTitle, LockMessage(grade), (Action?)null))));
 
         _isEasyClear = TrainingDataQuery.IsGradeClear(grade, TrainingLevel.Easy);
         _isNormalClear = TrainingDataQuery.IsGradeClear(grade, TrainingLevel.Normal);

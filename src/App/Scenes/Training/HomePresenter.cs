@@ -59,7 +59,7 @@ public class HomePresenter : Component, IDisposable
     {
         var work = Run();
         Running = work;
-        Detached.Run(() => work);
+        Detached.Run(Host, () => work);
     }
 
     protected override void OnDestroy() => Dispose();
@@ -171,9 +171,9 @@ public class HomePresenter : Component, IDisposable
     }
 
     /// <summary>The database's grade and stage titles join the font's characters before the blocks show them.</summary>
-    private static void AddTitlesToFont()
+    private void AddTitlesToFont()
     {
-        var codepoints = Host.Current.Codepoints;
+        var codepoints = Host.Codepoints;
         foreach (var row in TrainingDataQuery.GetAllActiveTrainings())
         {
             codepoints.Add(row.grade_title);

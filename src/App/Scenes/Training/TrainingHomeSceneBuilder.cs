@@ -35,7 +35,7 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
     {
         node.AnchorMin = node.AnchorMax = new Vector2(0.5f, 1);
         node.Size = new Vector2(BlockWidth - 32, StageHeight);
-        node.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Secondary, (int)(BlockWidth - 32), (int)StageHeight) });
+        node.AddComponent(new Image { Sprite = ButtonSprites.Face(node.Host.Resources, AppPalette.Secondary, (int)(BlockWidth - 32), (int)StageHeight) });
         var button = node.AddComponent(new Button());
         var title = ScreenStyle.Label(ScreenStyle.TopLeft(node, "Title", 24, 0, 720, StageHeight - 4), "", 28, alignment: TextAnchor.MiddleLeft);
         var mark = RightIcon(node, "ClearMark", 40, 44, TrainingSprites.ClearMark);
@@ -50,10 +50,10 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
 
         var header = node.CreateChild("Header");
         header.Size = new Vector2(0, HeaderHeight);
-        header.AddComponent(new Image { Sprite = ButtonSprites.Face(AppPalette.Panel, (int)BlockWidth, (int)HeaderHeight) });
+        header.AddComponent(new Image { Sprite = ButtonSprites.Face(header.Host.Resources, AppPalette.Panel, (int)BlockWidth, (int)HeaderHeight) });
         var headerButton = header.AddComponent(new Button());
         var mark = ScreenStyle.TopLeft(header, "ClearMark", 16, 10, 48, 48);
-        mark.AddComponent(new Image { Sprite = Sprite(TrainingSprites.ClearMark), RaycastTarget = false });
+        mark.AddComponent(new Image { Sprite = Sprite(mark, TrainingSprites.ClearMark), RaycastTarget = false });
         var title = ScreenStyle.Label(ScreenStyle.TopLeft(header, "Title", 80, 0, 640, HeaderHeight - 4), "", 32, alignment: TextAnchor.MiddleLeft);
         var icon = RightIcon(header, "OpenOrCloseIcon", 44, 48, null);
         var open = Stretched(icon, "OpenIcon", TrainingSprites.OpenIcon, AppPalette.Text);
@@ -72,7 +72,7 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
         lockNode.AddComponent(new Image { Colour = new Colour(0.1f, 0.07f, 0.04f, 0.72f) });
         var lockButton = lockNode.AddComponent(new Button());
         var padlock = ScreenStyle.Node(lockNode, "Lock", -70, 0, 64, 64);
-        padlock.AddComponent(new Image { Sprite = Sprite(TrainingSprites.Lock), RaycastTarget = false });
+        padlock.AddComponent(new Image { Sprite = Sprite(padlock, TrainingSprites.Lock), RaycastTarget = false });
         SceneLayout.Label(lockNode, "Text", TrainingTexts.Locked, 30, 0, 160, 48, 32, AppPalette.TextOnDark);
 
         node.AddComponent(new GradeContent
@@ -101,7 +101,7 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
 
         var levelNode = ScreenStyle.TopLeft(canvas, "AIParamButton", 1280 - 16 - TrainingSprites.ButtonWidth, 12,
             TrainingSprites.ButtonWidth, TrainingSprites.ButtonHeight);
-        levelNode.AddComponent(new Image { Sprite = Sprite(TrainingSprites.EasyButton) });
+        levelNode.AddComponent(new Image { Sprite = Sprite(levelNode, TrainingSprites.EasyButton) });
         var levelButton = levelNode.AddComponent(new Button());
 
         var progress = BuildProgress(canvas);
@@ -114,7 +114,7 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
         cover.StretchToParent();
         cover.AddComponent(new Image { Colour = AppPalette.Background });
         var spinner = ScreenStyle.Node(cover, "Indicator", 0, 0, 96, 96);
-        spinner.AddComponent(new Image { Sprite = Sprite(KitSprites.Indicator), RaycastTarget = false });
+        spinner.AddComponent(new Image { Sprite = Sprite(spinner, KitSprites.Indicator), RaycastTarget = false });
         spinner.AddComponent(new IndicatorAnimation());
 
         canvas.AddComponent(new HomePresenter
@@ -126,9 +126,9 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
             _gradesParent = content,
             _screen = cover,
             _gradeTemplate = GradeTemplate,
-            _easyButtonSprite = Sprite(TrainingSprites.EasyButton),
-            _normalButtonSprite = Sprite(TrainingSprites.NormalButton),
-            _hardButtonSprite = Sprite(TrainingSprites.HardButton),
+            _easyButtonSprite = Sprite(canvas, TrainingSprites.EasyButton),
+            _normalButtonSprite = Sprite(canvas, TrainingSprites.NormalButton),
+            _hardButtonSprite = Sprite(canvas, TrainingSprites.HardButton),
         });
     }
 
@@ -138,12 +138,12 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
         var panel = ScreenStyle.Panel(canvas, "Progress", -640 + 16 + 160, 360 - ListTop - ListHeight / 2, 320, ListHeight);
         SceneLayout.Label(panel, "Caption", TrainingTexts.ProgressCaption, 0, 240, 280, 48, 28, ScreenStyle.SubtleOnPanel);
         var ring = ScreenStyle.Node(panel, "Ring", 0, 70, TrainingSprites.RingSize, TrainingSprites.RingSize);
-        ring.AddComponent(new Image { Sprite = Sprite(TrainingSprites.RingTrack), RaycastTarget = false });
+        ring.AddComponent(new Image { Sprite = Sprite(ring, TrainingSprites.RingTrack), RaycastTarget = false });
         var fill = ring.CreateChild("Fill");
         fill.StretchToParent();
         var fillImage = fill.AddComponent(new Image
         {
-            Sprite = Sprite(TrainingSprites.EasyRing), FillMethod = FillMethod.Radial360, FillAmount = 0, RaycastTarget = false,
+            Sprite = Sprite(fill, TrainingSprites.EasyRing), FillMethod = FillMethod.Radial360, FillAmount = 0, RaycastTarget = false,
         });
         var percent = SceneLayout.Label(ring, "Percent", "", 0, 0, 170, 60, 40, AppPalette.Text);
         var count = SceneLayout.Label(panel, "Count", "", 0, -110, 300, 48, 28, AppPalette.Text);
@@ -152,9 +152,9 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
             _progressText = count,
             _progressPercentText = percent,
             _fillCircle = fillImage,
-            _easyFillCircle = Sprite(TrainingSprites.EasyRing),
-            _normalFillCircle = Sprite(TrainingSprites.NormalRing),
-            _hardFillCircle = Sprite(TrainingSprites.HardRing),
+            _easyFillCircle = Sprite(panel, TrainingSprites.EasyRing),
+            _normalFillCircle = Sprite(panel, TrainingSprites.NormalRing),
+            _hardFillCircle = Sprite(panel, TrainingSprites.HardRing),
         });
     }
 
@@ -166,7 +166,7 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
         node.Position = new Vector2(-fromRight, 2);
         node.Size = new Vector2(size, size);
         if (sprite != null)
-            node.AddComponent(new Image { Sprite = Sprite(sprite), RaycastTarget = false });
+            node.AddComponent(new Image { Sprite = Sprite(node, sprite), RaycastTarget = false });
         return node;
     }
 
@@ -174,9 +174,9 @@ public sealed class TrainingHomeSceneBuilder : SceneBuilder
     {
         var node = parent.CreateChild(name);
         node.StretchToParent();
-        node.AddComponent(new Image { Sprite = Sprite(sprite), Colour = tint, RaycastTarget = false });
+        node.AddComponent(new Image { Sprite = Sprite(node, sprite), Colour = tint, RaycastTarget = false });
         return node;
     }
 
-    private static Sprite? Sprite(string path) => Host.Current.Resources.LoadSprite(path);
+    private static Sprite? Sprite(SceneObject node, string path) => node.Host.Resources.LoadSprite(path);
 }

@@ -2,7 +2,6 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Platform;
 using Platform.Tasks;
 using Tolvane;
 
@@ -66,9 +65,10 @@ public static partial class ApiClient
     /// </summary>
     private static void KeepToken(string? token)
     {
-        accessToken = token;
+        var state = State;
+        state.AccessToken = token;
         if (!string.IsNullOrEmpty(token))
-            Host.Current.Secrets.Set(TokenEntry, token);
+            state.Host.Secrets.Set(TokenEntry, token);
     }
 
     /// <summary>Package identifier in the "user-Agent" header.</summary>
@@ -88,13 +88,13 @@ public static partial class ApiClient
         IncludeFields = true,
     };
 
-    private static TimeSpan ExchangeTimeout => timeoutOverride ?? TimeSpan.FromSeconds(timeout);
+    private static TimeSpan ExchangeTimeout(ApiClientState state) => state.TimeoutOverride ?? TimeSpan.FromSeconds(state.Timeout);
 
     /// <summary>
     /// The HTTP client: redirects are never followed, so the body and the token reach only the address
     /// asked for; the time-out is the pipeline's own.
     /// </summary>
-    private static HttpClient Http => State.Http ??= NewClient(new SocketsHttpHandler
+    private static HttpClient Http(ApiClientState state) => state.Http ??= NewClient(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -149,16 +149,18 @@ public static partial class ApiClient
         List<(string, string)>? customHeaders, bool retoken, CancellationToken cancellationToken)
         where T : class
     {
-        LastReplyWasDiskFull = false;
+        var state = State;
+        var host = state.Host;
+        state.LastReplyWasDiskFull = false;
         try
         {
-            if (!GameServerAddress.IsLocal(url) && !Host.Current.Device.IsInternetReachable)
+            if (!GameServerAddress.IsLocal(url) && !host.Device.IsInternetReachable)
                 throw new InvalidOperationException("NotReachable");
             if (token)
             {
                 customHeaders ??= new List<(string, string)>();
-                accessToken ??= Host.Current.Secrets.Get(TokenEntry);
-                customHeaders.Add(("Authorization", "Bearer " + accessToken));
+                state.AccessToken ??= host.Secrets.Get(TokenEntry);
+                customHeaders.Add(("Authorization", "Bearer " + state.AccessToken));
             }
             var (code, text) = await AsyncRequestRaw(method, url, data, customHeaders, cancellationToken);
             if (token && retoken && code == 401)
@@ -167,22 +169,22 @@ public static partial class ApiClient
                 if (!await GetToken(userId, password, cancellationToken))
                     throw new InvalidOperationException("the token could not be recovered");
                 customHeaders!.RemoveAll(static header => header.Item1 == "Authorization");
-                customHeaders.Add(("Authorization", "Bearer " + accessToken));
+                customHeaders.Add(("Authorization", "Bearer " + state.AccessToken));
                 (code, text) = await AsyncRequestRaw(method, url, data, customHeaders, cancellationToken);
             }
             // A server whose disk is full stored nothing: the request did not get through, and the
             // endpoint's dialog says why.
-            LastReplyWasDiskFull = code == 507;
-            if (LastReplyWasDiskFull)
+            state.LastReplyWasDiskFull = code == 507;
+            if (state.LastReplyWasDiskFull)
             {
-                Host.Current.Log.Warning("AsyncRequest: the game server's disk is full (HTTP 507)");
+                host.Log.Warning("AsyncRequest: the game server's disk is full (HTTP 507)");
                 return (code, null);
             }
             // Too many requests, or a server too busy to judge this one: nothing was decided, so the
             // endpoint sees it as it sees a request that did not get through.
             if (code is 429 or 503)
             {
-                Host.Current.Log.Log("AsyncRequest: the server did not take the request now (HTTP " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+                host.Log.Log("AsyncRequest: the server did not take the request now (HTTP " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
                 return (code, null);
             }
             return (code, Read<T>(text));
@@ -193,7 +195,7 @@ public static partial class ApiClient
         }
         catch (Exception e)
         {
-            Host.Current.Log.Log("AsyncRequestException: " + e.Message);
+            host.Log.Log("AsyncRequestException: " + e.Message);
             return (200, null);
         }
     }
@@ -223,8 +225,9 @@ public static partial class ApiClient
             return (500, null);
         if (!GameServerAddress.IsUnderBase(url, ApiUrls.Url))
             throw new InvalidOperationException("the request address is not under the game server's https address");
+        var state = State;
         using var request = new HttpRequestMessage(new HttpMethod(method), url);
-        request.Headers.TryAddWithoutValidation("user-Agent", PackageIdentifier + "/" + Host.Current.Device.AppVersion);
+        request.Headers.TryAddWithoutValidation("user-Agent", PackageIdentifier + "/" + state.Host.Device.AppVersion);
         if (data != null)
             request.Content = new ByteArrayContent(data);
         foreach (var (name, value) in customHeaders ?? [])
@@ -236,12 +239,12 @@ public static partial class ApiClient
             }
         }
 
-        using var timer = new CancellationTokenSource(ExchangeTimeout);
+        using var timer = new CancellationTokenSource(ExchangeTimeout(state));
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, timer.Token);
         HttpResponseMessage? response = null;
         try
         {
-            response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token);
+            response = await Http(state).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token);
             return ((long)response.StatusCode, await ReadCapped(response.Content, linked.Token));
         }
         catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested && timer.IsCancellationRequested)
@@ -311,7 +314,7 @@ public static partial class ApiClient
 
     /// <summary>Sends the analytics event "response_time"; nothing calls it.</summary>
     public static void LogResponseTime(int responseTime, string path)
-        => Host.Current.Analytics.LogEvent("response_time",
+        => State.Host.Analytics.LogEvent("response_time",
             new Platform.Diagnostics.AnalyticsParameter("api", responseTime.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new Platform.Diagnostics.AnalyticsParameter("path", path));
 

@@ -1,13 +1,23 @@
+using Platform;
 using Tolvane;
 
 /// <summary>
 /// What the game-server client keeps between its exchanges on one host: the bearer token, the HTTP
 /// client (or the handler a test put in its place), the time-outs, the maintenance gate's cache and
 /// source, and whether the last answer was that the server's disk is full. <see cref="ApiClient"/>'s
-/// statics forward to the state of the current host.
+/// statics forward to the state of the current host, and each exchange reaches the host's secrets,
+/// device and log through the state it started with.
 /// </summary>
 public sealed class ApiClientState
 {
+    internal ApiClientState(Host host)
+    {
+        Host = host;
+    }
+
+    /// <summary>The host whose client this is.</summary>
+    internal Host Host { get; }
+
     /// <summary>Seconds a finished maintenance check stays valid.</summary>
     internal int AvailableCheckCacheTimeout { get; set; } = 10;
 

@@ -8,13 +8,19 @@ namespace Zudari.Question.SQL;
 /// </summary>
 public static class ClearDataQuery
 {
-    private static SQLiteConnection Connection
-        => ClearDataManager.Instance?.SQLInstance ?? throw new InvalidOperationException("the puzzle clear database is not open");
+    private static ClearDataManager Manager
+        => ClearDataManager.Instance is { SQLInstance: not null } manager ? manager : throw new InvalidOperationException("the puzzle clear database is not open");
+
+    private static SQLiteConnection Connection => Manager.SQLInstance!;
 
     public static void CreateTable() => Connection.CreateTable<ClearedQuestionRow>();
 
-    /// <summary>Records puzzle <paramref name="id"/> as solved now.</summary>
-    public static void Add(int id) => Connection.Insert(new ClearedQuestionRow(id));
+    /// <summary>Records puzzle <paramref name="id"/> as solved now, by the clock of the database's host.</summary>
+    public static void Add(int id)
+    {
+        var manager = Manager;
+        manager.SQLInstance!.Insert(new ClearedQuestionRow(id, manager.Host.Loop.Time.GetLocalNow().DateTime));
+    }
 
     public static List<ClearedQuestionRow> GetAll() => Connection.Query<ClearedQuestionRow>("SELECT * FROM ClearedQuestionRow");
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Platform;
 
 namespace Zudari.Question.SQL;
 
@@ -13,11 +12,10 @@ public class ClearedQuestionRow
     {
     }
 
-    /// <summary>A row for a solve now: both time columns hold the current local time.</summary>
-    public ClearedQuestionRow(int questions_id)
+    /// <summary>A row for a solve at the local time <paramref name="now"/>: both time columns hold it.</summary>
+    public ClearedQuestionRow(int questions_id, DateTime now)
     {
         question_id = questions_id;
-        var now = Host.IsInstalled ? Host.Current.Loop.Time.GetLocalNow().DateTime : DateTime.Now;
         created_at = updated_at = now.ToString(TimeFormat, CultureInfo.InvariantCulture);
     }
 

@@ -1,4 +1,3 @@
-using Platform;
 using SQLite;
 
 namespace Zudari.Question.SQL;
@@ -11,8 +10,13 @@ namespace Zudari.Question.SQL;
 /// </summary>
 public static class QuestionDataQuery
 {
-    private static SQLiteConnection Connection
-        => QuestionDataManager.Instance?.SQLInstance ?? throw new InvalidOperationException("the puzzle database is not open");
+    private static QuestionDataManager Manager
+        => QuestionDataManager.Instance is { SQLInstance: not null } manager ? manager : throw new InvalidOperationException("the puzzle database is not open");
+
+    private static SQLiteConnection Connection => Manager.SQLInstance!;
+
+    /// <summary>The log of the host whose scenes hold the puzzle database.</summary>
+    private static Platform.Diagnostics.DebugLog Log => Manager.Host.Log;
 
     public static void CreateTable()
     {
@@ -30,7 +34,7 @@ public static class QuestionDataQuery
     {
         var rows = Connection.Query<QuestionRow>("SELECT * FROM QuestionRow " + "WHERE id = ? " + "LIMIT 1", questions_id);
         if (rows.Count == 0)
-            Host.Current.Log.Error($"Not exist questions_id: [{questions_id}]");
+            Log.Error($"Not exist questions_id: [{questions_id}]");
         return rows[0];
     }
 
@@ -40,7 +44,7 @@ public static class QuestionDataQuery
         var rows = Connection.Query<QuestionRow>(
             "SELECT * FROM QuestionRow " + "WHERE sections_id = ? AND grade = ? AND stage = ? " + "LIMIT 1", sections_id, grade, stage);
         if (rows.Count == 0)
-            Host.Current.Log.Error($"Not exist data: [section: {sections_id}, grade: {grade}, stage: {stage}]");
+            Log.Error($"Not exist data: [section: {sections_id}, grade: {grade}, stage: {stage}]");
         return rows[0];
     }
 
@@ -138,7 +142,7 @@ public static class QuestionDataQuery
     private static List<QuestionRow> Logged(List<QuestionRow> rows, int sections_id, int grade)
     {
         if (rows.Count == 0)
-            Host.Current.Log.Error($"Not exist data: [sections_id: {sections_id}, grade: {grade}]");
+            Log.Error($"Not exist data: [sections_id: {sections_id}, grade: {grade}]");
         return rows;
     }
 }

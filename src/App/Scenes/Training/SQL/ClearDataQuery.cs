@@ -8,14 +8,19 @@ namespace Zudari.Training.SQL;
 /// </summary>
 public static class ClearDataQuery
 {
-    private static SQLiteConnection Connection
-        => ClearDataManager.Instance?.SQLInstance ?? throw new InvalidOperationException("the training clear database is not open");
+    private static ClearDataManager Manager
+        => ClearDataManager.Instance is { SQLInstance: not null } manager ? manager : throw new InvalidOperationException("the training clear database is not open");
+
+    private static SQLiteConnection Connection => Manager.SQLInstance!;
 
     public static void CreateTable() => Connection.CreateTable<ClearedTrainingRow>();
 
     /// <summary>Records a won match of stage <paramref name="id"/> at <paramref name="ai_level"/> after <paramref name="turn_count"/> moves, now.</summary>
     public static void Add(int id, Level ai_level, int turn_count)
-        => Connection.Insert(new ClearedTrainingRow(id, (int)ai_level, turn_count));
+    {
+        var manager = Manager;
+        manager.SQLInstance!.Insert(new ClearedTrainingRow(id, (int)ai_level, turn_count, manager.Host.Loop.Time.GetLocalNow().DateTime));
+    }
 
     /// <summary>Every clear row of the stage.</summary>
     public static List<ClearedTrainingRow> GetListByID(int training_id)

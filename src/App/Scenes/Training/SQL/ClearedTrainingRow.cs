@@ -1,5 +1,4 @@
 using System.Globalization;
-using Platform;
 
 namespace Zudari.Training.SQL;
 
@@ -13,13 +12,12 @@ public class ClearedTrainingRow
     {
     }
 
-    /// <summary>A row for a win now: both time columns hold the current local time.</summary>
-    public ClearedTrainingRow(int training_id, int ai_level, int turn_count)
+    /// <summary>A row for a win at the local time <paramref name="now"/>: both time columns hold it.</summary>
+    public ClearedTrainingRow(int training_id, int ai_level, int turn_count, DateTime now)
     {
         this.training_id = training_id;
         this.ai_level = ai_level;
         this.turn_count = turn_count;
-        var now = Host.IsInstalled ? Host.Current.Loop.Time.GetLocalNow().DateTime : DateTime.Now;
         created_at = updated_at = now.ToString(TimeFormat, CultureInfo.InvariantCulture);
     }
 

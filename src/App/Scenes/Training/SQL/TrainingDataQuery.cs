@@ -1,4 +1,3 @@
-using Platform;
 using SQLite;
 
 namespace Zudari.Training.SQL;
@@ -10,8 +9,13 @@ namespace Zudari.Training.SQL;
 /// </summary>
 public static class TrainingDataQuery
 {
-    private static SQLiteConnection Connection
-        => TrainingDataManager.Instance?.SQLInstance ?? throw new InvalidOperationException("the training database is not open");
+    private static TrainingDataManager Manager
+        => TrainingDataManager.Instance is { SQLInstance: not null } manager ? manager : throw new InvalidOperationException("the training database is not open");
+
+    private static SQLiteConnection Connection => Manager.SQLInstance!;
+
+    /// <summary>The log of the host whose scenes hold the training database.</summary>
+    private static Platform.Diagnostics.DebugLog Log => Manager.Host.Log;
 
     public static void CreateTable() => Connection.CreateTable<TrainingRow>();
 
@@ -28,7 +32,7 @@ public static class TrainingDataQuery
         var rows = Connection.Query<TrainingRow>(
             "SELECT * FROM TrainingRow " + "WHERE grade = ? AND stage = ? " + "LIMIT 1", grade, stage);
         if (rows.Count == 0)
-            Host.Current.Log.Error($"Not exist data: [grade: {grade}, stage: {stage}]");
+            Log.Error($"Not exist data: [grade: {grade}, stage: {stage}]");
         return rows[0];
     }
 
@@ -100,7 +104,7 @@ public static class TrainingDataQuery
     private static List<TrainingRow> Logged(List<TrainingRow> rows, int grade)
     {
         if (rows.Count == 0)
-            Host.Current.Log.Error($"Not exist data: [grade: {grade}]");
+            Log.Error($"Not exist data: [grade: {grade}]");
         return rows;
     }
 }

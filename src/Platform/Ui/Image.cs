@@ -33,6 +33,12 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; }
 
+    /// <summary>
+    /// Draws the rectangle on whole pixels, at least one wide each way, when it stands upright on the
+    /// screen: thin lines then keep one width wherever the scale puts them.
+    /// </summary>
+    public bool SnapToPixels { get; set; }
+
     /// <summary>Share drawn, 0 to 1.</summary>
     public float FillAmount
     {
@@ -79,9 +85,31 @@ public sealed class Image : Graphic
         var b = Corner(context, whole, new Vector2(part.Max.X, part.Min.Y));
         var c = Corner(context, whole, part.Max);
         var d = Corner(context, whole, new Vector2(part.Min.X, part.Max.Y));
+        if (SnapToPixels && a.Position.Y == b.Position.Y && a.Position.X == d.Position.X)
+            (a, b, c, d) = Snapped(a, b, c, d);
         quad[0] = a; quad[1] = b; quad[2] = c;
         quad[3] = a; quad[4] = c; quad[5] = d;
         context.Graphics.DrawTriangles(Sprite, quad, colour);
+    }
+
+    private static (Vertex, Vertex, Vertex, Vertex) Snapped(Vertex a, Vertex b, Vertex c, Vertex d)
+    {
+        var (left, right) = Snap(a.Position.X, c.Position.X);
+        var (top, bottom) = Snap(a.Position.Y, c.Position.Y);
+        return (a with { Position = new Vector2(left, top) }, b with { Position = new Vector2(right, top) },
+            c with { Position = new Vector2(right, bottom) }, d with { Position = new Vector2(left, bottom) });
+    }
+
+    /// <summary>
+    /// The whole-pixel span of the same centre and rounded length (one at least), starting at the first
+    /// pixel whose centre the span covers, as the rasteriser picks them.
+    /// </summary>
+    private static (float, float) Snap(float from, float to)
+    {
+        var (low, high) = from <= to ? (from, to) : (to, from);
+        float length = MathF.Max(1, MathF.Round(high - low));
+        float start = MathF.Ceiling((low + high - length) / 2 - 0.5f);
+        return from <= to ? (start, start + length) : (start + length, start);
     }
 
     private void DrawSector(DrawContext context, UiRect rect, Rgba colour)

@@ -211,6 +211,33 @@ public sealed class UiTreeTests : IDisposable
         Assert.Same(canvas, Assert.Single(t.Host.Scenes.FindObjectsWithTag("UiRoot")));
     }
 
+    [Theory]
+    [InlineData(1f, 2)]
+    [InlineData(0.72f, 1)]      // the replay's board beside its graph
+    [InlineData(0.8617f, 1)]    // the replay's board alone
+    [InlineData(1.5f, 2)]
+    public void SnappedLinesKeepOneWholePixelWidthWhereverTheScalePutsThem(float scale, int pixels)
+    {
+        t.Load("A", scene =>
+        {
+            var board = scene.Canvas().Child("board", 3.3f, 0, 540, 594);
+            board.Scale = new Vector2(scale);
+            for (int i = 0; i <= 9; i++)
+                board.Child("V" + i, -270 + i * 60, 0, 1.5f, 595.5f).AddComponent(new Image { Colour = Colour.Black, SnapToPixels = true });
+        });
+        var graphics = new RecordingGraphics(new Vector2(1280, 720));
+        t.Host.Scenes.Draw(graphics);
+
+        Assert.Equal(10, graphics.Triangles.Count);
+        foreach (var (_, vertices, _) in graphics.Triangles)
+        {
+            var xs = vertices.Select(v => v.Position.X).ToArray();
+            Assert.Equal(pixels, xs.Max() - xs.Min());
+            Assert.All(vertices, v => Assert.Equal(MathF.Round(v.Position.X), v.Position.X));
+            Assert.All(vertices, v => Assert.Equal(MathF.Round(v.Position.Y), v.Position.Y));
+        }
+    }
+
     [Fact]
     public void AlphaMultipliesDownTheTreeAndMasksClipDrawing()
     {

@@ -100,7 +100,7 @@ public sealed partial class GameSceneBuilder
     }
 
     private static void Line(SceneObject grid, string name, float x, float y, float width, float height, BoardPalette palette)
-        => Node(grid, name, x, y, width, height).AddComponent(new Image { Colour = palette.Line, RaycastTarget = false });
+        => Node(grid, name, x, y, width, height).AddComponent(new Image { Colour = palette.Line, RaycastTarget = false, SnapToPixels = true });
 
     /// <summary>Four dimming bands over the panel around the grid, shown with the squares' covers.</summary>
     private static SceneObject EdgeCovers(SceneObject panel, Vector2 panelSize, Vector2 gridCentre, BoardPalette palette)

@@ -8,7 +8,7 @@ namespace Quarn.Learner;
 /// Learns the evaluation table from the engine's own games, and measures it.
 /// <code>
 /// Quarn.Learner run   [--dir WORK] [--out FILE] [--games N] [--depth D] [--rounds R] [--epochs E] [--seed S] [--threads T]
-/// Quarn.Learner refine [--from FILE] [--dir WORK] [--games N] [--depth D] [--epochs E] [--rate R] [--seed S] [--threads T]
+/// Quarn.Learner refine [--from FILE] [--dir WORK] [--rounds R] [--games N] [--depth D] [--epochs E] [--rate R] [--seed S] [--threads T]
 /// Quarn.Learner match [--a FILE|material] [--b FILE|material] [--games N] [--depth D] [--seed S] [--threads T] [--log FILE]
 /// Quarn.Learner first-moves [--table FILE|material] [--depths 2-9]
 /// </code>
@@ -17,7 +17,9 @@ namespace Quarn.Learner;
 /// to --out. Games and the fit's state are kept in --dir, so a run that stops goes on where it was.
 /// "refine" plays games at a deeper search with a learned table (--from, the shipped one by default)
 /// and fits two tables to them from that table's weights, one leaving the king triplets at 0 and one
-/// learning them too; it writes both into --dir and leaves the shipped table as it is.
+/// learning them too; it writes both into --dir and leaves the shipped table as it is. With --rounds R
+/// it does so R times, each later round's games played by the table (without king triplets) that the
+/// round before fitted, and each fit made on the games of every round so far.
 /// </summary>
 public static class Program
 {
@@ -25,7 +27,7 @@ public static class Program
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("使い方: Quarn.Learner run|match|first-moves [オプション]");
+            Console.Error.WriteLine("使い方: Quarn.Learner run|refine|match|first-moves [オプション]");
             return 2;
         }
         var o = Options.Parse(args[1..]);
@@ -95,41 +97,48 @@ public static class Program
             $"書き出し: {output} ({new FileInfo(output).Length / 1024.0 / 1024.0:F2} MiB, 0 でない重み {table.Fields.Where(f => !f.Optional).Sum(f => f.Array.Count(x => x != 0))})"));
     }
 
-    /// <summary>The round number of the refining games' files; rounds 1 and 2 are the runs from the material table.</summary>
-    private const int RefineRound = 3;
+    /// <summary>The round number of the first refining games' files; rounds 1 and 2 are the runs from the material table.</summary>
+    private const int FirstRefineRound = 3;
 
     private static void Refine(Options o)
     {
         string dir = o.Get("dir", "learn-work-r3");
         string from = o.Get("from", LearnedEvaluation.RepositoryPath);
-        int games = o.Int("games", 1600), depth = o.Int("depth", 5);
+        int games = o.Int("games", 1600), depth = o.Int("depth", 5), rounds = o.Int("rounds", 1);
         int seed = o.Int("seed", 3), threads = o.Int("threads", Environment.ProcessorCount);
-        var start = Engine.LoadTable(from);
         Directory.CreateDirectory(dir);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        SelfPlay.Generate(dir, RefineRound, seed, games, depth, start, threads);
-        var records = SelfPlay.ReadRound(dir, RefineRound);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"対局 {records.Count}局  {watch.Elapsed.TotalMinutes:F0}分"));
-        foreach (bool kingTriplet in new[] { false, true })
+        // The first round's games are played by the starting table, each later round's by the table the
+        // round before fitted; every fit starts from the starting table's weights, on all refining games so far.
+        var player = Engine.LoadTable(from);
+        var records = new List<GameRecord>();
+        for (int round = FirstRefineRound; round < FirstRefineRound + rounds; round++)
         {
-            string name = kingTriplet ? "evaluation-r3-kt" : "evaluation-r3";
-            string output = Path.Combine(dir, name + ".qle");
-            if (File.Exists(output)) continue;
-            Console.WriteLine(kingTriplet ? "王の三つ組も学習します" : "王の三つ組は 0 のままです");
-            var train = new TrainOptions
+            SelfPlay.Generate(dir, round, seed, games, depth, player, threads);
+            records.AddRange(SelfPlay.ReadRound(dir, round));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"対局 {records.Count}局  {watch.Elapsed.TotalMinutes:F0}分"));
+            foreach (bool kingTriplet in new[] { false, true })
             {
-                Epochs = o.Int("epochs", 40),
-                Rate = o.Int("rate", 2),
-                KingTriplet = kingTriplet,
-                Threads = threads,
-                TowardStart = true,
-                Patience = 4,
-            };
-            var model = new FeatureModel(Engine.LoadTable(from), kingTriplet);
-            new Trainer(model, train, records).Run(Path.Combine(dir, name + ".state"));
-            model.WriteBack();
-            LearnedEvaluation.Write(model.Table, output);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"書き出し: {output}  {watch.Elapsed.TotalMinutes:F0}分"));
+                string name = string.Create(CultureInfo.InvariantCulture, $"evaluation-r{round}{(kingTriplet ? "-kt" : "")}");
+                string output = Path.Combine(dir, name + ".qle");
+                if (File.Exists(output)) continue;
+                Console.WriteLine(kingTriplet ? "王の三つ組も学習します" : "王の三つ組は 0 のままです");
+                var train = new TrainOptions
+                {
+                    Epochs = o.Int("epochs", 40),
+                    Rate = o.Int("rate", 2),
+                    KingTriplet = kingTriplet,
+                    Threads = threads,
+                    TowardStart = true,
+                    Patience = 4,
+                };
+                var model = new FeatureModel(Engine.LoadTable(from), kingTriplet);
+                new Trainer(model, train, records).Run(Path.Combine(dir, name + ".state"));
+                model.WriteBack();
+                LearnedEvaluation.Write(model.Table, output);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"書き出し: {output}  {watch.Elapsed.TotalMinutes:F0}分"));
+            }
+            player = Engine.LoadTable(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"evaluation-r{round}.qle")));
         }
     }
 

@@ -13,12 +13,16 @@ namespace App.Bench;
 /// played twice, colours swapped. Each game's line gives the running score of table A with its 95%
 /// error, the Elo difference it stands for and the log-likelihood ratio of "A scores TARGET" against
 /// "A scores 50%"; the match stops early when that ratio leaves ±2.94 (5% errors both ways), unless
-/// --no-stop is given. Run again with the same log and arguments, a match goes on from the games it has.
-/// <code>dotnet run -c Release --project bench/App.Bench -- table-match LEVEL GAMES PARALLEL LOG --a FILE --b FILE [--threads T] [--seed S] [--target 0.6] [--no-stop]</code>
+/// --no-stop is given. With --need SHARE each line also gives the chance, at the score so far, that A
+/// ends the GAMES with at least that share; the match then stops once that is certain, or once it falls
+/// below 5% after 100 games. Run again with the same log and arguments, a match goes on from the games it has.
+/// <code>dotnet run -c Release --project bench/App.Bench -- table-match LEVEL GAMES PARALLEL LOG --a FILE --b FILE [--threads T] [--seed S] [--target 0.6] [--no-stop] [--need 0.6]</code>
 /// </summary>
 internal static class TableMatch
 {
     private const double Bound = 2.94;
+    private const double Futile = 0.05;
+    private const int FutileAfter = 100;
 
     public static int Run(string[] args)
     {
@@ -36,6 +40,7 @@ internal static class TableMatch
         int threads = int.Parse(Option("threads", "4"), inv), seed = int.Parse(Option("seed", "20261229"), inv);
         double target = double.Parse(Option("target", "0.6"), inv);
         bool stopEarly = !rest.Contains("--no-stop");
+        double? need = rest.Contains("--need") ? double.Parse(Option("need", "0.6"), inv) : null;
         LevelLadder.PrepareEngine();
         var tableA = LearnedEvaluation.Load(a);
         var tableB = LearnedEvaluation.Load(b);
@@ -59,14 +64,24 @@ internal static class TableMatch
             {
                 scores.Add(score);
                 var (mean, error, llr) = Summary(scores, target);
+                double? reach = need is { } share ? Reach(scores, games, share) : null;
                 w.WriteLine(string.Create(inv,
-                    $"game {g} a {(aBlack ? "black" : "white")} {score:0.0} {game.End} plies {game.Moves.Count} minutes {clock.Elapsed.TotalMinutes:0.0} cut a {game.Cuts[aBlack ? 0 : 1]}/{game.Thinks[aBlack ? 0 : 1]} b {game.Cuts[aBlack ? 1 : 0]}/{game.Thinks[aBlack ? 1 : 0]} | a +{scores.Count(x => x == 1)} -{scores.Count(x => x == 0)} ={scores.Count(x => x == 0.5)} {mean:P1} ±{error:P1} elo {Elo(mean):+0;-0;0} llr {llr:0.00}"));
+                    $"game {g} a {(aBlack ? "black" : "white")} {score:0.0} {game.End} plies {game.Moves.Count} minutes {clock.Elapsed.TotalMinutes:0.0} cut a {game.Cuts[aBlack ? 0 : 1]}/{game.Thinks[aBlack ? 0 : 1]} b {game.Cuts[aBlack ? 1 : 0]}/{game.Thinks[aBlack ? 1 : 0]} | a +{scores.Count(x => x == 1)} -{scores.Count(x => x == 0)} ={scores.Count(x => x == 0.5)} {mean:P1} ±{error:P1} elo {Elo(mean):+0;-0;0} llr {llr:0.00}{(reach is { } r ? $" reach {r:P1}" : "")}"));
                 w.Flush();
                 if (stopEarly && Math.Abs(llr) >= Bound) state.Stop();
+                if (reach >= 1 || (reach < Futile && scores.Count >= FutileAfter)) state.Stop();
             }
         });
         var (m, e, l) = Summary(scores, target);
         string verdict = l >= Bound ? "A reaches the target" : l <= -Bound ? "A falls short of the target" : "undecided";
+        if (need is { } needed)
+        {
+            double chance = Reach(scores, games, needed);
+            verdict += chance >= 1 ? FormattableString.Invariant($"; A has at least {needed:P0} of the {games} games")
+                : chance < Futile && scores.Count >= FutileAfter ? FormattableString.Invariant($"; A cannot be expected to reach {needed:P0} of the {games} games ({chance:P1})")
+                : scores.Count >= games ? FormattableString.Invariant($"; A has less than {needed:P0} of the {games} games")
+                : FormattableString.Invariant($"; the chance of {needed:P0} of the {games} games is {chance:P1}");
+        }
         string line = string.Create(inv,
             $"{AIEngineOption.GetLevelTitle(level)} ({level}) A vs B: +{scores.Count(x => x == 1)} -{scores.Count(x => x == 0)} ={scores.Count(x => x == 0.5)} in {scores.Count} games, {m:P1} ±{e:P1}, elo {Elo(m):+0;-0;0}, llr {l:0.00}: {verdict}");
         Console.WriteLine(line);
@@ -136,6 +151,33 @@ internal static class TableMatch
         double error = n > 1 ? 1.96 * Math.Sqrt(variance / (n - 1)) : 1;
         double llr = variance <= 0 ? 0 : n * (target - 0.5) * (2 * mean - 0.5 - target) / (2 * variance);
         return (mean, error, llr);
+    }
+
+    /// <summary>
+    /// The chance that the share of the points over <paramref name="games"/> games ends at least
+    /// <paramref name="share"/>, when the games still to play score as those played did (the normal
+    /// approximation with their own variance): 1 once the points already suffice, 0 once they cannot.
+    /// </summary>
+    internal static double Reach(IReadOnlyList<double> scores, int games, double share)
+    {
+        double points = scores.Sum(), needed = share * games - points;
+        int left = games - scores.Count;
+        if (needed <= 1e-9) return 1;
+        if (needed > left) return 0;
+        double mean = scores.Count > 0 ? scores.Average() : 0.5;
+        double variance = scores.Count > 0 ? scores.Sum(x => (x - mean) * (x - mean)) / scores.Count : 0.25;
+        if (variance <= 0) return mean * left >= needed ? 1 : 0;
+        double z = (needed / left - mean) / Math.Sqrt(variance / left);
+        return 0.5 * Erfc(z / Math.Sqrt(2));
+    }
+
+    /// <summary>The complementary error function (Numerical Recipes' Chebyshev fit, relative error below 1.2e-7).</summary>
+    private static double Erfc(double x)
+    {
+        double t = 1 / (1 + 0.5 * Math.Abs(x));
+        double y = t * Math.Exp(-x * x - 1.26551223 + t * (1.00002368 + t * (0.37409196 + t * (0.09678418 + t * (-0.18628806
+            + t * (0.27886807 + t * (-1.13520398 + t * (1.48851587 + t * (-0.82215223 + t * 0.17087277)))))))));
+        return x >= 0 ? y : 2 - y;
     }
 
     private static double Elo(double mean) => -400 * Math.Log10(1 / Math.Clamp(mean, 1e-3, 1 - 1e-3) - 1);

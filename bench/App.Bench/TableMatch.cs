@@ -165,8 +165,9 @@ internal static class TableMatch
         if (needed <= 1e-9) return 1;
         if (needed > left) return 0;
         double mean = scores.Count > 0 ? scores.Average() : 0.5;
-        double variance = scores.Count > 0 ? scores.Sum(x => (x - mean) * (x - mean)) / scores.Count : 0.25;
-        if (variance <= 0) return mean * left >= needed ? 1 : 0;
+        // A few games of one result have no spread yet: take a coin's until they do.
+        double variance = scores.Count > 0 ? scores.Sum(x => (x - mean) * (x - mean)) / scores.Count : 0;
+        if (variance <= 0) variance = 0.25;
         double z = (needed / left - mean) / Math.Sqrt(variance / left);
         return 0.5 * Erfc(z / Math.Sqrt(2));
     }

@@ -119,8 +119,7 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"対局 {records.Count}局  {watch.Elapsed.TotalMinutes:F0}分"));
             foreach (bool kingTriplet in new[] { false, true })
             {
-                string name = string.Create(CultureInfo.InvariantCulture, $"evaluation-r{round}{(kingTriplet ? "-kt" : "")}");
-                string output = Path.Combine(dir, name + ".qle");
+                string output = TablePath(round, kingTriplet);
                 if (File.Exists(output)) continue;
                 Console.WriteLine(kingTriplet ? "王の三つ組も学習します" : "王の三つ組は 0 のままです");
                 var train = new TrainOptions
@@ -133,13 +132,16 @@ public static class Program
                     Patience = 4,
                 };
                 var model = new FeatureModel(Engine.LoadTable(from), kingTriplet);
-                new Trainer(model, train, records).Run(Path.Combine(dir, name + ".state"));
+                new Trainer(model, train, records).Run(Path.ChangeExtension(output, ".state"));
                 model.WriteBack();
                 LearnedEvaluation.Write(model.Table, output);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"書き出し: {output}  {watch.Elapsed.TotalMinutes:F0}分"));
             }
-            player = Engine.LoadTable(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"evaluation-r{round}.qle")));
+            player = Engine.LoadTable(TablePath(round, kingTriplet: false));
         }
+
+        string TablePath(int round, bool kingTriplet) =>
+            Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"evaluation-r{round}{(kingTriplet ? "-kt" : "")}.qle"));
     }
 
     private static void FirstMoves(EvaluationTable table, string depths)

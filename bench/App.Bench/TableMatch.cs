@@ -69,7 +69,7 @@ internal static class TableMatch
                     $"game {g} a {(aBlack ? "black" : "white")} {score:0.0} {game.End} plies {game.Moves.Count} minutes {clock.Elapsed.TotalMinutes:0.0} cut a {game.Cuts[aBlack ? 0 : 1]}/{game.Thinks[aBlack ? 0 : 1]} b {game.Cuts[aBlack ? 1 : 0]}/{game.Thinks[aBlack ? 1 : 0]} | a +{scores.Count(x => x == 1)} -{scores.Count(x => x == 0)} ={scores.Count(x => x == 0.5)} {mean:P1} ±{error:P1} elo {Elo(mean):+0;-0;0} llr {llr:0.00}{(reach is { } r ? $" reach {r:P1}" : "")}"));
                 w.Flush();
                 if (stopEarly && Math.Abs(llr) >= Bound) state.Stop();
-                if (reach >= 1 || (reach < Futile && scores.Count >= FutileAfter)) state.Stop();
+                if ((need is { } sure && Reached(scores, games, sure)) || (reach < Futile && scores.Count >= FutileAfter)) state.Stop();
             }
         });
         var (m, e, l) = Summary(scores, target);
@@ -77,7 +77,7 @@ internal static class TableMatch
         if (need is { } needed)
         {
             double chance = Reach(scores, games, needed);
-            verdict += chance >= 1 ? FormattableString.Invariant($"; A has at least {needed:P0} of the {games} games")
+            verdict += Reached(scores, games, needed) ? FormattableString.Invariant($"; A has at least {needed:P0} of the {games} games")
                 : chance < Futile && scores.Count >= FutileAfter ? FormattableString.Invariant($"; A cannot be expected to reach {needed:P0} of the {games} games ({chance:P1})")
                 : scores.Count >= games ? FormattableString.Invariant($"; A has less than {needed:P0} of the {games} games")
                 : FormattableString.Invariant($"; the chance of {needed:P0} of the {games} games is {chance:P1}");
@@ -162,7 +162,7 @@ internal static class TableMatch
     {
         double points = scores.Sum(), needed = share * games - points;
         int left = games - scores.Count;
-        if (needed <= 1e-9) return 1;
+        if (Reached(scores, games, share)) return 1;
         if (needed > left) return 0;
         double mean = scores.Count > 0 ? scores.Average() : 0.5;
         // A few games of one result have no spread yet: take a coin's until they do.
@@ -171,6 +171,13 @@ internal static class TableMatch
         double z = (needed / left - mean) / Math.Sqrt(variance / left);
         return 0.5 * Erfc(z / Math.Sqrt(2));
     }
+
+    /// <summary>
+    /// Whether the points already played give at least <paramref name="share"/> of
+    /// <paramref name="games"/> games whatever the rest give. The match stops on this, not on a chance
+    /// that rounds to 1: a few won games in a row would otherwise end it.
+    /// </summary>
+    internal static bool Reached(IReadOnlyList<double> scores, int games, double share) => share * games - scores.Sum() <= 1e-9;
 
     /// <summary>The complementary error function (Numerical Recipes' Chebyshev fit, relative error below 1.2e-7).</summary>
     private static double Erfc(double x)

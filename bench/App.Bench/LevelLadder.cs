@@ -20,6 +20,8 @@ namespace App.Bench;
 /// to one thread unless --threads gives it T, as the app's playing threads do; with several threads
 /// the games are no longer repeatable move for move. Every think runs under its level's ceiling, as in
 /// the app; each game's line and each pairing's summary give the share of thinks the ceiling cut.
+/// A ladder stopped part way goes on from its log: a pairing with its summary line is done, and the
+/// games a pairing's lines already hold count and are not played again.
 /// </summary>
 internal static class LevelLadder
 {
@@ -46,17 +48,41 @@ internal static class LevelLadder
         }
         var levels = rest.Count > 0 ? rest.Select(Enum.Parse<Level>).ToList() : Order[2..].ToList();
         PrepareEngine();
+        var logged = File.Exists(log) ? File.ReadAllLines(log) : [];
         using var w = new StreamWriter(log, append: true);
         using var moves = new StreamWriter(log + ".moves", append: true);
         foreach (var strong in levels)
         {
             var weak = Order[Array.IndexOf(Order, strong) - 2];
+            string? summary = logged.FirstOrDefault(l => l.StartsWith($"{AIEngineOption.GetLevelTitle(strong)} ({strong}) vs ", StringComparison.Ordinal));
+            if (summary != null)
+            {
+                Console.WriteLine(summary);
+                continue;
+            }
             int wins = 0, losses = 0, draws = 0;
             var thinks = new int[2];
             var cuts = new int[2];
             var longest = new double[2];
             object gate = new();
-            Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
+            void Count(double strongScore, int[] pairThinks, int[] pairCuts, double[] pairLongest)
+            {
+                if (strongScore == 1) wins++;
+                else if (strongScore == 0) losses++;
+                else draws++;
+                for (int side = 0; side < 2; side++)
+                {
+                    thinks[side] += pairThinks[side];
+                    cuts[side] += pairCuts[side];
+                    longest[side] = Math.Max(longest[side], pairLongest[side]);
+                }
+            }
+            var done = new HashSet<int>();
+            foreach (var game in Logged(logged, strong, weak))
+                if (game.Index < games && done.Add(game.Index))
+                    Count(game.Score, game.Thinks, game.Cuts, game.Longest);
+            var left = Enumerable.Range(0, games).Where(g => !done.Contains(g)).ToList();
+            Parallel.ForEach(left, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
             {
                 bool strongBlack = g % 2 == 0;
                 var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -65,16 +91,7 @@ internal static class LevelLadder
                 int s = strongBlack ? 0 : 1, o = 1 - s;
                 lock (gate)
                 {
-                    if (strongScore == 1) wins++;
-                    else if (strongScore == 0) losses++;
-                    else draws++;
-                    for (int side = 0; side < 2; side++)
-                    {
-                        int pairSide = side == s ? 0 : 1;
-                        thinks[pairSide] += game.Thinks[side];
-                        cuts[pairSide] += game.Cuts[side];
-                        longest[pairSide] = Math.Max(longest[pairSide], game.Longest[side]);
-                    }
+                    Count(strongScore, [game.Thinks[s], game.Thinks[o]], [game.Cuts[s], game.Cuts[o]], [game.Longest[s], game.Longest[o]]);
                     w.WriteLine(string.Create(inv,
                         $"{strong} vs {weak} game {g} {(strongBlack ? "black" : "white")} {strongScore:0.0} {game.End} plies {game.Moves.Count} digest {game.Digest:x8} minutes {clock.Elapsed.TotalMinutes:0} longest think {game.Longest[s]:0.00} s at ply {game.LongestPly[s]}, {game.Longest[o]:0.00} s at ply {game.LongestPly[o]} cut {game.Cuts[s]}/{game.Thinks[s]}, {game.Cuts[o]}/{game.Thinks[o]}"));
                     w.Flush();
@@ -90,6 +107,34 @@ internal static class LevelLadder
             w.Flush();
         }
         return 0;
+    }
+
+    /// <summary>A logged game of a pairing: its index, the stronger side's score, and the stronger side's then the weaker's thinks, cut thinks and longest think.</summary>
+    internal sealed record LoggedGame(int Index, double Score, int[] Thinks, int[] Cuts, double[] Longest);
+
+    /// <summary>
+    /// The games of a pairing in a ladder log's lines, read back from their format:
+    /// "D7 vs D5 game 12 black 1.0 mate plies 123 digest f2dcac9b minutes 2 longest think 5.02 s at ply 82, 5.01 s at ply 99 cut 17/57, 1/56".
+    /// </summary>
+    internal static IEnumerable<LoggedGame> Logged(IEnumerable<string> lines, Level strong, Level weak)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string prefix = $"{strong} vs {weak} game ";
+        foreach (string line in lines)
+        {
+            if (!line.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            string[] t = line.Split(' ');
+            if (t.Length < 29) continue;
+            static (int, int) Ratio(string r)
+            {
+                var parts = r.TrimEnd(',').Split('/');
+                return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+            }
+            var (cutS, thinkS) = Ratio(t[27]);
+            var (cutO, thinkO) = Ratio(t[28]);
+            yield return new LoggedGame(int.Parse(t[4], inv), double.Parse(t[6], inv), [thinkS, thinkO], [cutS, cutO],
+                [double.Parse(t[16], inv), double.Parse(t[21], inv)]);
+        }
     }
 
     /// <summary>The app's host in a throwaway data folder, the engine's data and a quiet engine log.</summary>

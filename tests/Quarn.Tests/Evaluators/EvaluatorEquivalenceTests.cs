@@ -103,7 +103,7 @@ public class EvaluatorEquivalenceTests(RandomTableFixture random)
     {
         { "random", 16796744756871440281UL },
         // The shipped weights: a newly learned table changes this figure, on purpose.
-        { "learned", 8362319012430918963UL },
+        { "learned", 4934319702981469084UL },
         { "material", 14062524001459363012UL },
     };
 
